@@ -1,0 +1,143 @@
+using Tendril.Engine.Physics;
+using Tendril.Engine.Routines;
+
+namespace Tendril.Engine;
+
+/// <summary>
+/// A behaviour on a scene object. The host calls the hooks in this order, all on the main thread:
+/// <list type="number">
+/// <item><see cref="OnCreated"/> once, the first time the object is active in the hierarchy (enabled or not);</item>
+/// <item><see cref="OnActivated"/> each time it becomes active and enabled, right after OnCreated the first time;</item>
+/// <item><see cref="OnStarted"/> once, at the start of the first frame after its first activation, before its first OnFrame;</item>
+/// <item><see cref="OnFrame"/> every frame while active and enabled; trigger hooks during physics steps;</item>
+/// <item><see cref="OnDeactivated"/> each time it stops being active and enabled (deactivation, disabling, destruction); its routines stop;</item>
+/// <item><see cref="OnDestroyed"/> once, at the end of the frame it was destroyed in, if it was ever created;</item>
+/// <item><see cref="OnQuitting"/> when the application quits, before the scene is torn down.</item>
+/// </list>
+/// </summary>
+public abstract class Component : ILiveObject
+{
+    private bool _enabled = true;
+    private List<Routine>? _routines;
+
+    internal bool Created;
+    internal bool Activated;
+    internal bool StartQueued;
+    internal bool Started;
+    internal bool InFrameList;
+
+    public SceneObject SceneObject { get; private set; } = null!;
+
+    public Transform Transform => SceneObject.Transform;
+
+    /// <summary>The host of the object; throws for detached (template) objects.</summary>
+    public GameHost Host => SceneObject.Host ?? throw new InvalidOperationException($"'{SceneObject.Name}' is not in a running game.");
+
+    public string Name => SceneObject.Name;
+
+    public bool IsDestroyed { get; internal set; }
+
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value) return;
+            _enabled = value;
+            if (SceneObject is not null) RefreshActive();
+        }
+    }
+
+    public bool IsActiveAndEnabled => _enabled && !IsDestroyed && SceneObject.ActiveInHierarchy;
+
+    public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
+
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class =>
+        SceneObject.GetComponentInChildren<T>(includeInactive);
+
+    public T? GetComponentInParent<T>() where T : class => SceneObject.GetComponentInParent<T>();
+
+    public bool CompareTag(string tag) => SceneObject.CompareTag(tag);
+
+    /// <summary>Starts a routine owned by this component; it runs to its first wait at once.</summary>
+    public Routine StartRoutine(IEnumerator<Wait> steps)
+    {
+        var routine = new Routine(this, steps);
+        if (!IsActiveAndEnabled)
+        {
+            routine.Stop();
+            return routine;
+        }
+
+        (_routines ??= []).Add(routine);
+        Host.Routines.Start(routine);
+        return routine;
+    }
+
+    public void StopRoutine(Routine? routine) => routine?.Stop();
+
+    public void StopAllRoutines()
+    {
+        if (_routines is null) return;
+        for (var i = _routines.Count - 1; i >= 0; i--) _routines[i].Stop();
+        _routines.Clear();
+    }
+
+    internal void ForgetRoutine(Routine routine) => _routines?.Remove(routine);
+
+    protected internal virtual void OnCreated() { }
+
+    protected internal virtual void OnActivated() { }
+
+    protected internal virtual void OnStarted() { }
+
+    protected internal virtual void OnFrame() { }
+
+    protected internal virtual void OnTriggerEntered(Collider other) { }
+
+    protected internal virtual void OnTriggerStayed(Collider other) { }
+
+    protected internal virtual void OnTriggerExited(Collider other) { }
+
+    protected internal virtual void OnDeactivated() { }
+
+    protected internal virtual void OnDestroyed() { }
+
+    protected internal virtual void OnQuitting() { }
+
+    public override string ToString() => $"{SceneObject?.Name} ({GetType().Name})";
+
+    internal void Attach(SceneObject owner) => SceneObject = owner;
+
+    /// <summary>Brings the activation state in line with the object and the enabled flag.</summary>
+    internal void RefreshActive()
+    {
+        var host = SceneObject.Host;
+        if (host is null || IsDestroyed) return;
+        if (SceneObject.ActiveInHierarchy && !Created)
+        {
+            Created = true;
+            host.Register(this);
+            OnCreated();
+        }
+
+        var shouldBeActive = IsActiveAndEnabled;
+        if (shouldBeActive && !Activated)
+        {
+            Activated = true;
+            if (!Started && !StartQueued)
+            {
+                StartQueued = true;
+                host.QueueStart(this);
+            }
+
+            OnActivated();
+        }
+        else if (!shouldBeActive && Activated)
+        {
+            Activated = false;
+            StopAllRoutines();
+            OnDeactivated();
+        }
+    }
+}

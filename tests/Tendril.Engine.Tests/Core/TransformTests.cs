@@ -1,0 +1,85 @@
+using System.Numerics;
+
+namespace Tendril.Engine.Tests.Core;
+
+public class TransformTests
+{
+    private const float Eps = 1e-4f;
+
+    [Theory]
+    [InlineData(0, 90, 0, 1, 0, 0)]    // a heading of 90 degrees faces +x
+    [InlineData(0, -90, 0, -1, 0, 0)]
+    [InlineData(0, 180, 0, 0, 0, -1)]
+    [InlineData(90, 0, 0, 0, -1, 0)]   // pitching down by 90 looks at the ground
+    public void Forward_FollowsEulerAngles(float x, float y, float z, float fx, float fy, float fz)
+    {
+        var t = new SceneObject().Transform;
+        t.EulerAngles = new Vector3(x, y, z);
+        AssertNear(new Vector3(fx, fy, fz), t.Forward);
+    }
+
+    [Theory]
+    [InlineData(30, 45, 10)]
+    [InlineData(0, 270, 0)]
+    [InlineData(350, 10, 200)]
+    public void EulerAngles_RoundTrip(float x, float y, float z)
+    {
+        var q = MathUtil.FromEuler(x, y, z);
+        var back = MathUtil.FromEuler(MathUtil.ToEuler(q));
+        Assert.True(MathUtil.Angle(q, back) < 0.01f);
+    }
+
+    [Fact]
+    public void ChildWorldPlace_ComposesParentTranslationRotationAndScale()
+    {
+        var parent = new SceneObject("p").Transform;
+        parent.Position = new Vector3(10, 0, 0);
+        parent.EulerAngles = new Vector3(0, 90, 0);
+        parent.LocalScale = new Vector3(2, 2, 2);
+        var child = new SceneObject("c").Transform;
+        child.SetParent(parent, worldPositionStays: false);
+        child.LocalPosition = new Vector3(0, 0, 1);
+
+        AssertNear(new Vector3(12, 0, 0), child.Position);
+        AssertNear(new Vector3(1, 0, 0), child.Forward);
+
+        parent.Position = new Vector3(0, 5, 0);
+        AssertNear(new Vector3(2, 5, 0), child.Position);
+    }
+
+    [Fact]
+    public void SetParent_KeepingWorldPlace_OrNot()
+    {
+        var parent = new SceneObject("p").Transform;
+        parent.Position = new Vector3(3, 0, 0);
+        parent.EulerAngles = new Vector3(0, 90, 0);
+        var a = new SceneObject("a").Transform;
+        a.Position = new Vector3(1, 2, 3);
+        a.SetParent(parent, worldPositionStays: true);
+        AssertNear(new Vector3(1, 2, 3), a.Position);
+
+        var b = new SceneObject("b").Transform;
+        b.Position = new Vector3(1, 2, 3);
+        b.SetParent(parent, worldPositionStays: false);
+        AssertNear(new Vector3(1, 2, 3), b.LocalPosition);
+        Assert.Throws<InvalidOperationException>(() => parent.SetParent(b));
+    }
+
+    [Fact]
+    public void LookAt_PointsForwardAtTarget_AndFindResolvesPaths()
+    {
+        var root = new SceneObject("root").Transform;
+        var body = new SceneObject("Body").Transform;
+        var hip = new SceneObject("Hip").Transform;
+        body.SetParent(root);
+        hip.SetParent(body);
+        Assert.Same(hip, root.Find("Body/Hip"));
+        Assert.Null(root.Find("Body/Knee"));
+
+        root.LookAt(new Vector3(0, 0, -5));
+        AssertNear(new Vector3(0, 0, -1), root.Forward);
+    }
+
+    private static void AssertNear(Vector3 expected, Vector3 actual) =>
+        Assert.True(Vector3.Distance(expected, actual) < Eps, $"expected {expected}, got {actual}");
+}
