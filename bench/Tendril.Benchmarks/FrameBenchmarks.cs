@@ -34,6 +34,6 @@ public class FrameBenchmarks
     {
         private float _angle;
 
-        protected override void OnFrame() => _angle += Host.Time.DeltaTime;
+        protected internal override void OnFrame() => _angle += Host.Time.DeltaTime;
     }
 }

@@ -148,6 +148,7 @@ public sealed partial class GameHost : IDisposable
         Scenes.EndOfFrame();
         SaveStore.Flush();
         StoredSettings.Flush();
+        Log.Flush();
     }
 
     /// <summary>

@@ -1,0 +1,9 @@
+namespace Tendril.Engine.Diagnostics;
+
+public enum LogLevel
+{
+    Debug,
+    Info,
+    Warning,
+    Error,
+}

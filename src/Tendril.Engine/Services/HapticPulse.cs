@@ -1,0 +1,8 @@
+namespace Tendril.Engine.Services;
+
+public enum HapticPulse
+{
+    LightImpact,
+    MediumImpact,
+    Success,
+}

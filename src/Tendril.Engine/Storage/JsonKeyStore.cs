@@ -1,0 +1,92 @@
+using System.Text.Json.Nodes;
+using Tendril.Engine.Diagnostics;
+
+namespace Tendril.Engine.Storage;
+
+/// <summary>
+/// Values by key, held in memory and written to one JSON file in the save folder. Changes only mark the
+/// store dirty; <see cref="Flush"/> writes them, and the frame loop calls it at the end of every frame and
+/// at quit. Keys are data inside the file, never parts of a path.
+/// </summary>
+public abstract class JsonKeyStore
+{
+    private readonly StoreFile? _file;
+    private readonly bool _writable;
+    private JsonObject _values;
+    private bool _writeFailing;
+
+    /// <param name="folder">The save folder, or null for a store that lives in memory only.</param>
+    protected JsonKeyStore(string? folder, string fileName, Log log)
+    {
+        ArgumentNullException.ThrowIfNull(log);
+        Log = log;
+        if (folder is null)
+        {
+            _values = [];
+            return;
+        }
+        _file = new StoreFile(folder, fileName, log);
+        _values = _file.Read(out _writable);
+    }
+
+    /// <summary>True when changes have not been written yet.</summary>
+    public bool IsDirty { get; private set; }
+
+    /// <summary>The file this store writes, or null for a memory-only store.</summary>
+    public string? FilePath => _file?.FilePath;
+
+    protected Log Log { get; }
+
+    public bool HasKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return _values.ContainsKey(key);
+    }
+
+    public void DeleteKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (_values.Remove(key)) IsDirty = true;
+    }
+
+    public void DeleteAll()
+    {
+        if (_values.Count == 0) return;
+        _values = [];
+        IsDirty = true;
+    }
+
+    /// <summary>Writes the whole store if anything changed since the last write.</summary>
+    public void Flush()
+    {
+        if (!IsDirty) return;
+        if (_file is null || !_writable)
+        {
+            IsDirty = false;
+            return;
+        }
+        if (_file.TryWrite(_values, out string? problem))
+        {
+            IsDirty = false;
+            _writeFailing = false;
+            return;
+        }
+        // Stay dirty so the next frame tries again, but say so only once per run of failures.
+        if (!_writeFailing) Log.Error($"Cannot write {_file.FilePath}: {problem}");
+        _writeFailing = true;
+    }
+
+    protected JsonNode? Get(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return _values.TryGetPropertyValue(key, out var node) ? node : null;
+    }
+
+    /// <param name="value">A node with no parent (freshly made).</param>
+    protected void Set(string key, JsonNode? value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        _values[key] = value;
+        IsDirty = true;
+    }
+}

@@ -1,0 +1,120 @@
+using System.Numerics;
+
+namespace Tendril.Engine.Tweening;
+
+/// <summary>
+/// Owns the live tweens and advances them once per frame, after the timed routines. Creating a tween
+/// allocates; advancing does not.
+/// </summary>
+public sealed class TweenManager
+{
+    private Tween[] _tweens = new Tween[64];
+    private int _count;
+    private bool _updating;
+
+    /// <summary>Live tweens the manager drives itself (tweens inside sequences not counted).</summary>
+    public int Count
+    {
+        get
+        {
+            var live = 0;
+            for (var i = 0; i < _count; i++)
+                if (Owns(_tweens[i])) live++;
+            return live;
+        }
+    }
+
+    public Tween<T> To<T>(Func<T> getter, Action<T> setter, T endValue, float duration, IInterpolator<T> interpolator)
+    {
+        ArgumentNullException.ThrowIfNull(getter);
+        ArgumentNullException.ThrowIfNull(setter);
+        ArgumentNullException.ThrowIfNull(interpolator);
+        return Add(new Tween<T>(getter, setter, endValue, duration, interpolator));
+    }
+
+    public Tween<float> To(Func<float> getter, Action<float> setter, float endValue, float duration) =>
+        To(getter, setter, endValue, duration, Interpolators.Float);
+
+    public Tween<Vector2> To(Func<Vector2> getter, Action<Vector2> setter, Vector2 endValue, float duration) =>
+        To(getter, setter, endValue, duration, Interpolators.Vector2);
+
+    public Tween<Vector3> To(Func<Vector3> getter, Action<Vector3> setter, Vector3 endValue, float duration) =>
+        To(getter, setter, endValue, duration, Interpolators.Vector3);
+
+    public Tween<Vector4> To(Func<Vector4> getter, Action<Vector4> setter, Vector4 endValue, float duration) =>
+        To(getter, setter, endValue, duration, Interpolators.Vector4);
+
+    public Tween<Quaternion> To(Func<Quaternion> getter, Action<Quaternion> setter, Quaternion endValue, float duration) =>
+        To(getter, setter, endValue, duration, Interpolators.Quaternion);
+
+    public Tween<Color> To(Func<Color> getter, Action<Color> setter, Color endValue, float duration) =>
+        To(getter, setter, endValue, duration, Interpolators.Color);
+
+    public Sequence Sequence() => Add(new Sequence());
+
+    /// <summary>Calls <paramref name="callback"/> once, <paramref name="delay"/> seconds from now; kill it to cancel.</summary>
+    public Tween DelayedCall(float delay, Action callback)
+    {
+        ArgumentNullException.ThrowIfNull(callback);
+        return Add(new DelayedCallTween(delay)).OnComplete(callback);
+    }
+
+    /// <summary>
+    /// Advances every tween that existed before this call by <paramref name="deltaTime"/>; tweens created by
+    /// callbacks during it wait for the next one. Finished tweens are dropped.
+    /// </summary>
+    public void Update(float deltaTime)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(deltaTime);
+        if (_updating) throw new InvalidOperationException("TweenManager.Update is not reentrant.");
+        _updating = true;
+        try
+        {
+            var existing = _count;
+            var kept = 0;
+            // _count can grow while callbacks run; those tweens are kept but not advanced.
+            for (var i = 0; i < _count; i++)
+            {
+                var tween = _tweens[i];
+                if (i < existing && Owns(tween)) tween.Advance(deltaTime);
+                if (Owns(tween)) _tweens[kept++] = tween;
+            }
+            Array.Clear(_tweens, kept, _count - kept);
+            _count = kept;
+        }
+        finally
+        {
+            _updating = false;
+        }
+    }
+
+    /// <summary>Kills every tween without completing it.</summary>
+    public void KillAll()
+    {
+        for (var i = 0; i < _count; i++)
+            if (Owns(_tweens[i])) _tweens[i].Kill();
+        if (_updating) return;
+        Array.Clear(_tweens, 0, _count);
+        _count = 0;
+    }
+
+    /// <summary>Kills, without completing, every tween whose target is <paramref name="target"/>; returns how many.</summary>
+    public int KillTarget(object target)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        var killed = 0;
+        for (var i = 0; i < _count; i++)
+            if (Owns(_tweens[i])) killed += _tweens[i].KillTarget(target);
+        return killed;
+    }
+
+    private static bool Owns(Tween tween) => tween.Parent is null && tween.IsActive;
+
+    private TTween Add<TTween>(TTween tween)
+        where TTween : Tween
+    {
+        if (_count == _tweens.Length) Array.Resize(ref _tweens, _count * 2);
+        _tweens[_count++] = tween;
+        return tween;
+    }
+}

@@ -1,0 +1,116 @@
+namespace Tendril.Engine.Tweening;
+
+/// <summary>A tween of one value of type <typeparamref name="T"/>, read and written through a getter and a setter.</summary>
+public sealed class Tween<T> : Tween
+{
+    private readonly Func<T> _getter;
+    private readonly Action<T> _setter;
+    private readonly IInterpolator<T> _interpolator;
+    private T _start = default!;
+    private T _end;
+    private T _change = default!;
+    private bool _startFixed;
+    private bool _relative;
+
+    // The span of the current incremental pass, so endless loops never re-add their passes.
+    private int _spanPass = -1;
+    private T _spanFrom = default!;
+    private T _spanTo = default!;
+
+    internal Tween(Func<T> getter, Action<T> setter, T endValue, float duration, IInterpolator<T> interpolator)
+        : base(duration, Easing.Default)
+    {
+        _getter = getter;
+        _setter = setter;
+        _end = endValue;
+        _interpolator = interpolator;
+    }
+
+    /// <summary>The value the tween starts from; read from the getter when the tween starts, unless set by From.</summary>
+    public T StartValue => _start;
+
+    public T EndValue => _end;
+
+    /// <summary>
+    /// Plays backwards: from the end value given at creation to the present value. The given value is set
+    /// at once, during the delay too.
+    /// </summary>
+    public Tween<T> From()
+    {
+        ThrowIfStartFixed();
+        var present = _getter();
+        var start = _relative ? _interpolator.Add(present, _end) : _end;
+        _end = present;
+        return FixStart(start);
+    }
+
+    /// <summary>Starts from <paramref name="startValue"/>, set at once, instead of the value at the start.</summary>
+    public Tween<T> From(T startValue)
+    {
+        ThrowIfStartFixed();
+        if (_relative) _end = _interpolator.Add(startValue, _end);
+        return FixStart(startValue);
+    }
+
+    /// <summary>Takes the end value as a change from the start value. Call it before From.</summary>
+    public Tween<T> SetRelative()
+    {
+        if (_startFixed) throw new InvalidOperationException("SetRelative must come before From and before the tween starts.");
+        _relative = true;
+        return this;
+    }
+
+    private protected override void OnStart()
+    {
+        if (_startFixed) return;
+        _start = _getter();
+        if (_relative) _end = _interpolator.Add(_start, _end);
+        _startFixed = true;
+        _change = _interpolator.Difference(_start, _end);
+    }
+
+    private protected override void Apply(int pass, float eased)
+    {
+        T from = _start, to = _end;
+        if (LoopType == LoopType.Incremental && pass > 0)
+        {
+            MoveSpanTo(pass);
+            from = _spanFrom;
+            to = _spanTo;
+        }
+        // Exact ends, whatever rounding the interpolator does.
+        _setter(eased == 0f ? from : eased == 1f ? to : _interpolator.Lerp(from, to, eased));
+    }
+
+    private protected override void Rewind() => _setter(_start);
+
+    private void MoveSpanTo(int pass)
+    {
+        if (pass == _spanPass) return;
+        if (pass == _spanPass + 1 && _spanPass > 0)
+        {
+            _spanFrom = _spanTo;
+        }
+        else
+        {
+            _spanFrom = _end;
+            for (var i = 1; i < pass; i++) _spanFrom = _interpolator.Add(_spanFrom, _change);
+        }
+        _spanTo = _interpolator.Add(_spanFrom, _change);
+        _spanPass = pass;
+    }
+
+    private Tween<T> FixStart(T start)
+    {
+        _start = start;
+        _startFixed = true;
+        _change = _interpolator.Difference(_start, _end);
+        _setter(start);
+        return this;
+    }
+
+    private void ThrowIfStartFixed()
+    {
+        if (_startFixed) throw new InvalidOperationException("The start value is already fixed.");
+    }
+}
