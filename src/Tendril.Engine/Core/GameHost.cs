@@ -141,7 +141,7 @@ public sealed partial class GameHost : IDisposable
         RunFrames();
         Routines.Update();
         Tweens.Update(deltaTime);
-        foreach (var system in _lateSystems) Guard(() => system.Update(deltaTime));
+        RunLateSystems(deltaTime);
         RunDelayedDestroys();
         ProcessDestroyQueue();
         _inFrame = false;
@@ -403,6 +403,25 @@ public sealed partial class GameHost : IDisposable
             catch (Exception e)
             {
                 ReportError(e, c);
+            }
+        }
+    }
+
+    private void RunLateSystems(float deltaTime)
+    {
+        for (var i = 0; i < _lateSystems.Count; i++)
+        {
+            try
+            {
+                _lateSystems[i].Update(deltaTime);
+            }
+            catch (ComponentException)
+            {
+                throw;
+            }
+            catch (Exception e)
+            {
+                ReportError(e, null);
             }
         }
     }
