@@ -1,0 +1,66 @@
+using System.Numerics;
+using Tendril.Engine.Rendering;
+using Tendril.Engine.UI;
+
+namespace Tendril.Engine.Cameras;
+
+/// <summary>
+/// The camera that films the level, looking along its transform's forward (+Z) with +Y up. The most
+/// recently activated camera is the main one; on activation it starts the host's <see cref="CameraBrain"/>,
+/// which moves it to the live <see cref="VirtualCamera"/>.
+/// </summary>
+public sealed class Camera : Component
+{
+    [Authored] private float fieldOfView = 60f;
+    [Authored] private float nearClip = 0.3f;
+    [Authored] private float farClip = 1000f;
+
+    /// <summary>Vertical field of view in degrees.</summary>
+    public float FieldOfView
+    {
+        get => fieldOfView;
+        set => fieldOfView = Math.Clamp(value, 1f, 179f);
+    }
+
+    public float NearClip
+    {
+        get => nearClip;
+        set => nearClip = value;
+    }
+
+    public float FarClip
+    {
+        get => farClip;
+        set => farClip = value;
+    }
+
+    /// <summary>Width over height of the screen the camera draws to.</summary>
+    public float Aspect => SceneObject.Host is { } host ? Screen.Of(host).Aspect : (float)Screen.DefaultWidth / Screen.DefaultHeight;
+
+    /// <summary>The main camera of the host, or none.</summary>
+    public static Camera? GetMain(GameHost host) => host.GetLateSystem<CameraBrain>()?.MainCamera;
+
+    public Frustum GetFrustum() => new(Transform.Position, Transform.Rotation, fieldOfView, Aspect, nearClip, farClip);
+
+    /// <summary>Whether any part of a world box may be in view (the six-plane test).</summary>
+    public bool IsVisible(Bounds worldBounds) => GetFrustum().Intersects(worldBounds);
+
+    /// <summary>
+    /// A world point in screen pixels (origin bottom left, y up) with its distance along the view axis in z;
+    /// a z at or below zero means the point is behind the camera.
+    /// </summary>
+    public Vector3 WorldToScreenPoint(Vector3 world)
+    {
+        var view = Vector3.Transform(world - Transform.Position, Quaternion.Inverse(Transform.Rotation));
+        var size = SceneObject.Host is { } host ? Screen.Of(host).Size : new Vector2(Screen.DefaultWidth, Screen.DefaultHeight);
+        if (view.Z <= 1e-6f) return new Vector3(size * 0.5f, view.Z);
+        var ty = MathF.Tan(fieldOfView * 0.5f * MathUtil.Deg2Rad);
+        var ndcX = view.X / (view.Z * ty * Aspect);
+        var ndcY = view.Y / (view.Z * ty);
+        return new Vector3((ndcX + 1f) * 0.5f * size.X, (ndcY + 1f) * 0.5f * size.Y, view.Z);
+    }
+
+    protected internal override void OnActivated() => CameraBrain.Of(Host).AddCamera(this);
+
+    protected internal override void OnDeactivated() => CameraBrain.Of(Host).RemoveCamera(this);
+}

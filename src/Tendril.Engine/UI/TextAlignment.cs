@@ -1,0 +1,9 @@
+namespace Tendril.Engine.UI;
+
+/// <summary>Where a label's text sits in its box.</summary>
+public enum TextAlignment
+{
+    TopLeft, Top, TopRight,
+    Left, Center, Right,
+    BottomLeft, Bottom, BottomRight,
+}

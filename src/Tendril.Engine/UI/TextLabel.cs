@@ -1,0 +1,29 @@
+namespace Tendril.Engine.UI;
+
+/// <summary>A line or a few lines of text in a box; the font size is in canvas units.</summary>
+public sealed class TextLabel : Graphic
+{
+    [Authored] private string text = "";
+    [Authored] private float fontSize = 24f;
+    [Authored] private TextAlignment alignment = TextAlignment.Center;
+
+    public TextLabel() => RaycastTarget = false;
+
+    public string Text
+    {
+        get => text;
+        set => text = value ?? "";
+    }
+
+    public float FontSize
+    {
+        get => fontSize;
+        set => fontSize = MathF.Max(0f, value);
+    }
+
+    public TextAlignment Alignment
+    {
+        get => alignment;
+        set => alignment = value;
+    }
+}

@@ -1,0 +1,78 @@
+using Tendril.Game.Frame;
+
+namespace Tendril.Game.Economy;
+
+/// <summary>
+/// Owns the live <see cref="PlayerData"/>: everyone reads and changes <c>DataManager.instance.PlayerData</c>
+/// in place. Loaded at creation, applies ability upgrades from the bus, saved at quit and on destruction.
+/// </summary>
+public sealed class DataManager : SceneSingleton<DataManager>
+{
+    public const string SaveKey = "PlayerData";
+
+    public PlayerData PlayerData = null!;
+
+    /// <summary>The record a first run starts with.</summary>
+    public static PlayerData CreateDefault() => new()
+    {
+        PlayerLevel = 1,
+        PlayerMovementSpeed = 5,
+        PlayerHealth = 22,
+        PlayerMaxHealth = 22,
+        PlayerAttackDamage = 1,
+        PlayerAttackSpeed = 1,
+        PlayerAttackRange = 0.5f,
+        PlayerTenticalCount = 1,
+        PlayerCapacity = 10,
+        PlayerExp = 0,
+        PlayerLevelUpExpCost = 1000,
+        PlayerLevelUpExpCostIncreaseAmount = 1000,
+        CanTakeDamage = true,
+    };
+
+    protected override void OnCreated() => PlayerData = Host.SaveStore.Load(SaveKey, CreateDefault());
+
+    // The cargo hold reads the raised capacity in its own handler, so this one must come first: the
+    // manager exists before the player is placed, and the bus calls handlers in subscription order.
+    protected override void OnActivated() => EventManager.AbilityUpgradeEvent.AddListener(OnAbilityUpgrade);
+
+    protected override void OnDeactivated() => EventManager.AbilityUpgradeEvent.RemoveListener(OnAbilityUpgrade);
+
+    protected override void OnQuitting() => Save();
+
+    protected override void OnDestroyed() => Save();
+
+    private void Save() => Host.SaveStore.Save(SaveKey, PlayerData);
+
+    private void OnAbilityUpgrade(SendGenericData<string, float> upgrade)
+    {
+        var data = PlayerData;
+        var amount = upgrade.Udata;
+        switch (upgrade.Tdata)
+        {
+            case "Capacity":
+                data.PlayerCapacity += (int)amount;
+                break;
+            case "HP":
+                data.PlayerMaxHealth += (int)amount;
+                data.PlayerHealth = data.PlayerMaxHealth;
+                EventManager.PlayerHealthChangedEvent.Invoke(data.PlayerHealth);
+                break;
+            case "Move Speed":
+                data.PlayerMovementSpeed += amount;
+                break;
+            case "PlayerAttackDamage":
+                data.PlayerAttackDamage += amount;
+                break;
+            case "Catching Speed":
+                data.PlayerAttackSpeed += amount;
+                break;
+            case "Catching Radius":
+                data.PlayerAttackRange += amount;
+                break;
+            case "Catching Tentacles":
+                data.PlayerTenticalCount += (int)amount;
+                break;
+        }
+    }
+}

@@ -1,0 +1,32 @@
+using Tendril.Engine;
+
+namespace Tendril.Game.Frame;
+
+/// <summary>
+/// Base of the managers other components reach by type (<c>DataManager.instance</c>): the scene's own
+/// manager when there is one, otherwise one created on first use and kept across scene loads.
+/// </summary>
+/// <remarks>
+/// The cached reference is process-wide; a destroyed manager counts as absent, so after a scene reload
+/// the first read finds the new scene's manager. Main thread only: a read may search and create objects.
+/// </remarks>
+public abstract class SceneSingleton<T> : Component where T : SceneSingleton<T>, new()
+{
+    private static T? _instance;
+
+    public static T instance
+    {
+        get
+        {
+            if (_instance is { IsDestroyed: false } cached) return cached;
+            var host = GameHost.Current;
+            _instance = host.FindFirst<T>();
+            if (_instance is { IsDestroyed: false } found) return found;
+
+            var obj = host.CreateObject(typeof(T).FullName + " (Singleton)");
+            host.KeepAcrossLoads(obj);
+            _instance = obj.AddComponent<T>();
+            return _instance;
+        }
+    }
+}

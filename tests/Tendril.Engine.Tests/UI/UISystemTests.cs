@@ -1,0 +1,101 @@
+using System.Numerics;
+using Tendril.Engine.Cameras;
+using Tendril.Engine.Tests.Core;
+using Tendril.Engine.UI;
+
+namespace Tendril.Engine.Tests.UI;
+
+public class UISystemTests
+{
+    [Fact]
+    public void DrawItems_MultiplyGroupAlphas_AndTintDisabledButtons()
+    {
+        using var host = TestHost.Create();
+        var canvas = UIBuild.ScreenCanvas(host);
+        canvas.SceneObject.AddComponent<CanvasGroup>().Alpha = 0.5f;
+        var panel = UIBuild.Box(canvas, "panel", Vector2.Zero, new(300, 300));
+        panel.SceneObject.AddComponent<CanvasGroup>().Alpha = 0.5f;
+        var image = UIBuild.Image(panel, "image", Vector2.Zero, new(10, 10));
+        image.Color = new Color(1, 0, 0, 0.8f);
+        var button = UIBuild.Button(panel, "button", Vector2.Zero, new(10, 10));
+        button.Interactable = false;
+
+        Assert.Equal(0.2f, UIBuild.ItemOf(host, image).Color.A, 1e-5f);
+        Assert.True(UIBuild.ItemOf(host, button.GetComponent<Image>()!).Color.A < 0.25f);
+    }
+
+    [Fact]
+    public void DrawItems_FollowTreeOrder_AndSkipInactiveOrInvisible()
+    {
+        using var host = TestHost.Create();
+        var canvas = UIBuild.ScreenCanvas(host);
+        var back = UIBuild.Image(canvas, "back", Vector2.Zero, new(10, 10));
+        var hidden = UIBuild.Image(canvas, "hidden", Vector2.Zero, new(10, 10));
+        hidden.SceneObject.SetActive(false);
+        var clear = UIBuild.Image(canvas, "clear", Vector2.Zero, new(10, 10));
+        clear.Color = Color.Clear;
+        var label = UIBuild.Box(back, "label", Vector2.Zero, new(10, 10)).SceneObject.AddComponent<TextLabel>();
+        label.Text = "12";
+
+        var items = new List<UIDrawItem>();
+        UISystem.Of(host).CollectDrawItems(items);
+
+        Assert.Equal(["back", "label"], items.Select(i => i.Source.Name));
+        Assert.Equal(UIDrawKind.Text, items[1].Kind);
+        Assert.Equal("12", items[1].Text);
+    }
+
+    [Fact]
+    public void WorldPanel_IsProjectedThroughTheMainCamera_UnderTheScreenCanvases()
+    {
+        using var host = TestHost.Create();
+        host.CreateObject("Main Camera").AddComponent<Camera>();
+        var hud = UIBuild.Image(UIBuild.ScreenCanvas(host), "hud", Vector2.Zero, new(10, 10));
+        var panelObject = host.CreateObject("panel");
+        panelObject.AddComponent<Canvas>().RenderMode = CanvasRenderMode.WorldSpace;
+        panelObject.Transform.Position = new Vector3(0, 0, 10);
+        panelObject.Transform.LocalScale = new Vector3(0.01f);
+        RectTransform.Of(panelObject).SizeDelta = new Vector2(200, 100);
+        var bar = panelObject.AddComponent<Image>();
+
+        var items = new List<UIDrawItem>();
+        UISystem.Of(host).CollectDrawItems(items);
+
+        Assert.Equal([bar, hud], items.Select(i => i.Source));
+        Assert.True(items[0].WorldSpace);
+        Assert.Equal(640, items[0].Box.Center.X, 0.01f);
+        Assert.Equal(360, items[0].Box.Center.Y, 0.01f);
+        Assert.Equal(2f, items[0].Box.Width / items[0].Box.Height, 0.01f);
+
+        panelObject.Transform.Position = new Vector3(0, 0, -10);
+        UISystem.Of(host).CollectDrawItems(items);
+        Assert.Equal([hud], items.Select(i => i.Source));
+    }
+
+    [Fact]
+    public void SteadyFrame_WithHudJoystickAndCameras_AllocatesNothing()
+    {
+        using var host = TestHost.Create();
+        host.CreateObject("main").AddComponent<Camera>();
+        var follower = host.CreateObject("cam").AddComponent<VirtualCamera>();
+        follower.Follow = follower.LookAt = host.CreateObject("player").Transform;
+        var canvas = UIBuild.ScreenCanvas(host);
+        for (var i = 0; i < 20; i++) UIBuild.Button(canvas, $"b{i}", new Vector2(i * 10, 0), new(20, 20));
+        var stick = host.CreateObject("stick", canvas.Transform).AddComponent<VariableJoystick>();
+        var items = new List<UIDrawItem>(64);
+        host.Input.SetKey(Key.W, true);
+        host.Run(10);
+        UISystem.Of(host).CollectDrawItems(items);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++)
+        {
+            host.Step(1f / 60f);
+            UISystem.Of(host).CollectDrawItems(items);
+            _ = Camera.GetMain(host)!.IsVisible(new Engine.Rendering.Bounds(Vector3.Zero, Vector3.One));
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(1f, stick.Vertical);
+    }
+}
