@@ -1,4 +1,5 @@
 using Tendril.Engine;
+using Tendril.Engine.Content;
 
 namespace Tendril.Game;
 
@@ -8,12 +9,23 @@ public static class TendrilGame
     /// <summary>The scene the executable loads first.</summary>
     public const string FirstScene = "Empty";
 
-    /// <summary>Registers the game's scenes in the host; returns the content problems found (none means ready).</summary>
+    /// <summary>The folder of content files beside the binaries.</summary>
+    public static string DefaultContentRoot => Path.Combine(AppContext.BaseDirectory, "content");
+
+    /// <summary>How the game's content is read: the engine's and the game's types, the game's layers.</summary>
+    public static ContentOptions ContentOptions() => new()
+    {
+        Types = ContentTypes.FromAssemblies([typeof(Component).Assembly, typeof(TendrilGame).Assembly]),
+    };
+
+    /// <summary>Loads the content and registers the game's scenes in the host; returns every content problem (none means ready).</summary>
     public static IReadOnlyList<string> Install(GameHost host, string contentRoot)
     {
         ArgumentNullException.ThrowIfNull(host);
-        _ = contentRoot;
-        host.Scenes.Register(FirstScene, static _ => { });
+        var library = ContentLibrary.Load(contentRoot, ContentOptions());
+        if (library.Errors.Count > 0) return [.. library.Errors.Select(e => e.ToString())];
+        library.RegisterScenes(host);
+        if (!host.Scenes.Contains(FirstScene)) host.Scenes.Register(FirstScene, static _ => { });
         return [];
     }
 

@@ -25,13 +25,19 @@ root.SetAction(result => GameRun.Run(new RunOptions
     ReportPath = result.GetValue(report),
 }));
 
+var contentDir = new Option<string?>("--content") { Description = "Content folder to check (default: the one beside the binaries)." };
+var checkContent = new Command("check-content", "Check every content file and list each problem; exit 1 on any.") { contentDir };
+checkContent.SetAction(result =>
+    CheckContentCommand.Run(result.GetValue(contentDir) ?? TendrilGame.DefaultContentRoot, Console.Out, Console.Error));
+root.Subcommands.Add(checkContent);
+
 var parse = root.Parse(args);
 var errors = parse.Errors.Select(e => e.Message).ToList();
 if (errors.Count == 0 && parse.GetValue(frames) is < 1) errors.Add("--frames must be at least 1.");
 if (errors.Count > 0)
 {
     foreach (var e in errors) Console.Error.WriteLine(e);
-    Console.Error.WriteLine("usage: tendril [--headless] [--frames N] [--seed S] [--save-dir DIR] [--report FILE]");
+    Console.Error.WriteLine("usage: tendril [--headless] [--frames N] [--seed S] [--save-dir DIR] [--report FILE] | tendril check-content [--content DIR]");
     return 2;
 }
 
@@ -50,7 +56,7 @@ namespace Tendril
             }
 
             using var host = new GameHost(new HostOptions { SaveFolder = options.SaveDir, Seed = options.Seed, Headless = options.Headless });
-            var problems = TendrilGame.Install(host, Path.Combine(AppContext.BaseDirectory, "content"));
+            var problems = TendrilGame.Install(host, TendrilGame.DefaultContentRoot);
             if (problems.Count > 0)
             {
                 foreach (var p in problems) Console.Error.WriteLine(p);

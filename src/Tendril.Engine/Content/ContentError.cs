@@ -1,0 +1,10 @@
+namespace Tendril.Engine.Content;
+
+/// <summary>
+/// One problem in a content file: the file, where in it (a JSON path such as
+/// <c>children[1].components[2] (Health).maxHealth</c>, empty for the file as a whole) and what is wrong.
+/// </summary>
+public sealed record ContentError(string File, string Path, string Message)
+{
+    public override string ToString() => Path.Length == 0 ? $"{File}: {Message}" : $"{File}: {Path}: {Message}";
+}

@@ -1,0 +1,102 @@
+using System.Diagnostics.CodeAnalysis;
+
+namespace Tendril.Engine.Content;
+
+/// <summary>
+/// Every file of a content folder, loaded and checked once at start. Templates are detached trees
+/// (read them freely; <see cref="GameHost.Instantiate(Template, Transform?)"/> clones them), each data
+/// asset is one shared object, and scenes are registered into a host by name.
+/// </summary>
+public sealed class ContentLibrary
+{
+    private readonly Dictionary<string, IAsset> _assets;
+    private readonly List<SceneContent> _scenes;
+
+    internal ContentLibrary(ContentFolder folder, Dictionary<string, IAsset> assets, List<SceneContent> scenes, IReadOnlyList<ContentError> errors, int fileCount)
+    {
+        Folder = folder;
+        _assets = assets;
+        _scenes = scenes;
+        Errors = errors;
+        FileCount = fileCount;
+    }
+
+    public ContentFolder Folder { get; }
+
+    /// <summary>Every problem found, in file order; empty when the content is sound.</summary>
+    public IReadOnlyList<ContentError> Errors { get; }
+
+    public int FileCount { get; }
+
+    public IEnumerable<string> SceneNames => _scenes.Select(static s => s.Name);
+
+    /// <summary>Ids of the templates and data assets.</summary>
+    public IEnumerable<string> AssetIds => _assets.Keys;
+
+    /// <summary>"12 files: 5 templates, 1 scene, 6 assets".</summary>
+    public string Summary
+    {
+        get
+        {
+            var templates = _assets.Values.Count(static a => a is Template);
+            return $"{Plural(FileCount, "file")}: {Plural(templates, "template")}, {Plural(_scenes.Count, "scene")}, {Plural(_assets.Count - templates, "asset")}";
+            static string Plural(int n, string what) => n == 1 ? $"1 {what}" : $"{n} {what}s";
+        }
+    }
+
+    /// <summary>Loads and checks every file under <paramref name="root"/>. Problems are collected in <see cref="Errors"/>, never thrown.</summary>
+    public static ContentLibrary Load(string root, ContentOptions? options = null) => ContentLoader.Load(root, options ?? new ContentOptions());
+
+    /// <summary>Throws a <see cref="ContentException"/> listing every problem, if there is any.</summary>
+    public void EnsureValid()
+    {
+        if (Errors.Count > 0) throw new ContentException(Errors);
+    }
+
+    public Template GetTemplate(string id) => GetAsset<Template>(id);
+
+    public bool TryGetTemplate(string id, [NotNullWhen(true)] out Template? template) => TryGetAsset(id, out template);
+
+    /// <summary>The shared asset of an id; every caller gets the same object.</summary>
+    public T GetAsset<T>(string id) where T : class, IAsset
+    {
+        if (ContentFolder.CheckId(id) is { } bad) throw new ArgumentException(bad, nameof(id));
+        if (!_assets.TryGetValue(id, out var asset)) throw new KeyNotFoundException($"No content '{id}' in {Folder.DisplayName}/.");
+        return asset as T ?? throw new KeyNotFoundException($"'{id}' is a {asset.GetType().Name}, not a {typeof(T).Name}.");
+    }
+
+    public bool TryGetAsset<T>(string id, [NotNullWhen(true)] out T? asset) where T : class, IAsset
+    {
+        asset = ContentFolder.CheckId(id) is null && _assets.TryGetValue(id, out var found) ? found as T : null;
+        return asset is not null;
+    }
+
+    /// <summary>
+    /// Registers every scene file under its scene name. Loading one clones its objects into the host,
+    /// so each load starts from the file's state; references between them point at the new copies.
+    /// </summary>
+    public void RegisterScenes(GameHost host)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        EnsureValid();
+        foreach (var scene in _scenes)
+        {
+            var objects = scene.Objects;
+            host.Scenes.Register(scene.Name, h => Place(h, objects));
+        }
+    }
+
+    private static void Place(GameHost host, SceneObject objects)
+    {
+        // One clone of the whole scene, so references between its root objects are remapped too.
+        var copy = Cloner.Clone(objects);
+        foreach (var root in copy.Transform.Children.ToArray())
+        {
+            root.SetParent(null, worldPositionStays: false);
+            host.Attach(root.SceneObject);
+        }
+    }
+
+    /// <summary>A scene file: its name, its id and a detached holder whose children are the scene's root objects.</summary>
+    internal sealed record SceneContent(string Name, string Id, SceneObject Objects);
+}
