@@ -1,5 +1,6 @@
 using Tendril.Engine;
 using Tendril.Engine.Content;
+using Tendril.Game.Frame;
 
 namespace Tendril.Game;
 
@@ -7,16 +8,20 @@ namespace Tendril.Game;
 public static class TendrilGame
 {
     /// <summary>The scene the executable loads first.</summary>
-    public const string FirstScene = "Empty";
+    public const string FirstScene = "Game Scene";
 
     /// <summary>The folder of content files beside the binaries.</summary>
     public static string DefaultContentRoot => Path.Combine(AppContext.BaseDirectory, "content");
 
     /// <summary>How the game's content is read: the engine's and the game's types, the game's layers.</summary>
-    public static ContentOptions ContentOptions() => new()
+    public static ContentOptions ContentOptions()
     {
-        Types = ContentTypes.FromAssemblies([typeof(Component).Assembly, typeof(TendrilGame).Assembly]),
-    };
+        GameLayers.Register();
+        return new ContentOptions
+        {
+            Types = ContentTypes.FromAssemblies([typeof(Component).Assembly, typeof(TendrilGame).Assembly]),
+        };
+    }
 
     /// <summary>Loads the content and registers the game's scenes in the host; returns every content problem (none means ready).</summary>
     public static IReadOnlyList<string> Install(GameHost host, string contentRoot)
@@ -24,8 +29,8 @@ public static class TendrilGame
         ArgumentNullException.ThrowIfNull(host);
         var library = ContentLibrary.Load(contentRoot, ContentOptions());
         if (library.Errors.Count > 0) return [.. library.Errors.Select(e => e.ToString())];
+        if (!library.SceneNames.Contains(FirstScene)) return [$"content: no scene named '{FirstScene}'"];
         library.RegisterScenes(host);
-        if (!host.Scenes.Contains(FirstScene)) host.Scenes.Register(FirstScene, static _ => { });
         return [];
     }
 

@@ -1,0 +1,11 @@
+using Tendril.Engine;
+using Tendril.Engine.Cameras;
+
+namespace Tendril.Game.Frame;
+
+/// <summary>A virtual camera of the scene and the name the rig knows it by.</summary>
+public sealed class CameraContent
+{
+    [Authored] public string name = "";
+    [Authored] public VirtualCamera? camera;
+}

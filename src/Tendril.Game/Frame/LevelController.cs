@@ -1,0 +1,108 @@
+using Tendril.Engine;
+using Tendril.Engine.Rendering;
+using Tendril.Engine.Tweening;
+using Tendril.Engine.UI;
+using Tendril.Game.Screens;
+
+namespace Tendril.Game.Frame;
+
+/// <summary>
+/// Plays one of the four levels: places it and the player, points the cameras, announces it, and on a won
+/// level fades out, moves on to the next and reloads the scene.
+/// </summary>
+public sealed class LevelController : Component
+{
+    private const int LevelTotal = 4;
+
+    [Authored] public UIReferancer? UIReferancer;
+    [Authored] public VariableJoystick? variableJoystick;
+    [Authored] public Image? fadeImage;
+    [Authored] public Template[] playerFacades = [];
+    [Authored] public CameraManager? cameraManager;
+    [Authored] public List<LevelContent> levelContents = [];
+
+    private int _levelIndex;
+    private int _levelCount;
+    private LevelContent? _levelContent;
+    private LevelFacade? _cloneLevelFacade;
+    private PlayerFacade? _clonePlayerFacade;
+
+    /// <summary>The live controller of the current scene; one destroyed with its scene reads as absent.</summary>
+    public static LevelController? LevelControllerSingleton { get; private set; }
+
+    public LevelFacade? LevelFacade => _cloneLevelFacade;
+
+    public LevelContent? LevelContent => _levelContent;
+
+    public CameraManager? CameraManager => cameraManager;
+
+    public VariableJoystick? VariableJoystick => variableJoystick;
+
+    public int LevelIndex => _levelIndex;
+
+    public PlayerFacade? PlayerFacade => _clonePlayerFacade;
+
+    protected override void OnCreated()
+    {
+        Host.Time.TargetFrameRate = 60;
+        if (LevelControllerSingleton is { IsDestroyed: false } live && live != this)
+        {
+            Host.Destroy(SceneObject);
+            return;
+        }
+
+        LevelControllerSingleton = this;
+    }
+
+    protected override void OnActivated() => EventManager.LevelSuccessEvent.AddListener(OnLevelSuccess);
+
+    protected override void OnDeactivated() => EventManager.LevelSuccessEvent.RemoveListener(OnLevelSuccess);
+
+    protected override void OnStarted()
+    {
+        fadeImage?.DoColor(new Color(0, 0, 0, 0), 1f);
+        _levelIndex = Host.StoredSettings.GetInt("levelIndex", 0);
+        _levelCount = Host.StoredSettings.GetInt("levelCount", 0);
+        _levelContent = levelContents[_levelIndex];
+
+        var render = RenderWorld.Of(Host).Settings;
+        render.SkyMaterial = _levelContent.SkyboxMat;
+        render.FogColor = _levelContent.FogColor;
+
+        var levelTemplate = _levelContent.LevelFacade!;
+        _cloneLevelFacade = Host.Instantiate<LevelFacade>(levelTemplate, Transform);
+        _clonePlayerFacade = Host.Instantiate<PlayerFacade>(playerFacades[0], _cloneLevelFacade.Transform);
+        _clonePlayerFacade.Transform.LocalPosition = levelTemplate.Get<LevelFacade>()!.PlayerSpawnPoint!.LocalPosition;
+
+        cameraManager!.Init(_clonePlayerFacade.Transform);
+        EventManager.LevelLoadedEvent.Invoke(new LevelLoadedEventData(_levelContent));
+        EventManager.LevelLoadEvent.Invoke();
+    }
+
+    protected override void OnFrame()
+    {
+        if (!Host.Input.IsKeyDown(Key.U)) return;
+        Host.Log.Info("U");
+        EventManager.LevelSuccessEvent.Invoke();
+    }
+
+    private void OnLevelSuccess()
+    {
+        if (fadeImage is null)
+        {
+            NextLevel();
+            return;
+        }
+
+        fadeImage.DoColor(new Color(0, 0, 0, 1), 1f).OnComplete(NextLevel);
+    }
+
+    private void NextLevel()
+    {
+        _levelIndex = _levelIndex + 1 == LevelTotal ? 0 : _levelIndex + 1;
+        _levelCount += 1;
+        Host.StoredSettings.SetInt("levelCount", _levelCount);
+        Host.StoredSettings.SetInt("levelIndex", _levelIndex);
+        Host.Scenes.Load(Host.Scenes.ActiveSceneName);
+    }
+}

@@ -1,0 +1,20 @@
+using Tendril.Engine;
+using Tendril.Game.Economy;
+
+namespace Tendril.Game.Screens;
+
+/// <summary>
+/// The hub of the shared HUD panels: each exists once in the HUD, and the buildings and quest givers of
+/// the level reach it through the level controller. No behaviour of its own.
+/// </summary>
+public sealed class UIReferancer : Component
+{
+    [Authored] public CargoResourceUIManager? CargoResourceUIManager;
+    [Authored] public CargoProgressBar? CargoProgressBar;
+
+    // Typed as their panels once those exist.
+    [Authored] public object? FarmPanelController;
+    [Authored] public object? ExchangerPanelController;
+    [Authored] public object? QuestInGameUI;
+    [Authored] public object? questUIController;
+}

@@ -1,0 +1,89 @@
+using System.Numerics;
+using Tendril.Engine;
+using Tendril.Game.Economy;
+using Tendril.Game.Player;
+
+namespace Tendril.Game.Tests.Scenarios;
+
+public class MovementTests
+{
+    [Theory]
+    [InlineData(Key.D, 1, 0, 90)]
+    [InlineData(Key.A, -1, 0, 270)]
+    [InlineData(Key.W, 0, 1, 0)]
+    [InlineData(Key.S, 0, -1, 180)]
+    public void FullDeflection_MovesAtTheStoredSpeed_FacesTheStick_StaysOnTheGround(Key key, float dx, float dz, float heading)
+    {
+        using var game = new GameScenario();
+        game.Step(2);
+        var start = game.Player.Position;
+        var speed = DataManager.instance.PlayerData.PlayerMovementSpeed;
+
+        game.Hold(key);
+        game.Step(60);
+
+        var moved = game.Player.Position - start;
+        Assert.Equal(dx * speed, moved.X, 1);
+        Assert.Equal(dz * speed, moved.Z, 1);
+        Assert.Equal(0f, game.Player.Position.Y);
+        Assert.Equal(heading, game.Player.EulerAngles.Y, 1);
+    }
+
+    [Fact]
+    public void SpeedUpgrade_TakesEffectOnTheNextFrame()
+    {
+        using var game = new GameScenario();
+        game.Step(2);
+        DataManager.instance.PlayerData.PlayerMovementSpeed = 10;
+        var start = game.Player.Position.X;
+        game.Hold(Key.D);
+        game.Step(30);
+        Assert.Equal(5f, game.Player.Position.X - start, 1);
+    }
+
+    [Fact]
+    public void WhileMovementIsOff_TheStickNeitherMovesNorTurns()
+    {
+        using var game = new GameScenario();
+        game.Step(2);
+        var place = game.Player.Position;
+        var facing = game.Player.Rotation;
+        PlayerCharacterController.instance.SetCanMove(false);
+        game.Hold(Key.D);
+        game.Step(30);
+        Assert.Equal(place, game.Player.Position);
+        Assert.Equal(facing, game.Player.Rotation);
+    }
+
+    [Fact]
+    public void TheBoundary_StopsTheCreature_AndReleasingTheStickStopsItAtOnce()
+    {
+        using var game = new GameScenario();
+        game.Step(2);
+        game.Hold(Key.A);
+        game.StepSeconds(12);
+        var x = game.Player.Position.X;
+        Assert.InRange(x, -30f, -27f);
+
+        game.Release(Key.A);
+        game.Step();
+        var stopped = game.Player.Position;
+        game.Step(10);
+        Assert.Equal(stopped, game.Player.Position);
+        Assert.Equal(270f, game.Player.EulerAngles.Y, 1);
+    }
+
+    [Fact]
+    public void Obstacles_AreSlidAlong_NotWalkedThrough()
+    {
+        using var game = new GameScenario();
+        game.Step(2);
+        // Rock 6 of the first level stands at (-6, -4) with radius 1.8: walk at it from the south, a little off centre.
+        game.Player.Position = new Vector3(-5.5f, 0, -12);
+        game.Hold(Key.W);
+        game.StepSeconds(4);
+        var p = game.Player.Position;
+        Assert.True(p.Z > 0, $"slid past the rock, at {p}");
+        Assert.True(MathF.Abs(p.X + 6) > 1.8f + 0.5f, $"went round the rock, not through, at {p}");
+    }
+}
