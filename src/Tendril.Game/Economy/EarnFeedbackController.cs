@@ -1,0 +1,39 @@
+using System.Numerics;
+using Tendril.Engine;
+using Tendril.Engine.UI;
+using Tendril.Game.Frame;
+
+namespace Tendril.Game.Economy;
+
+/// <summary>
+/// The reward animation of an unload: icons spawn at the centre of the screen and fly into a HUD
+/// target. It sits on a screen canvas, so world positions under it are window pixels.
+/// </summary>
+public sealed class EarnFeedbackController : SceneSingleton<EarnFeedbackController>
+{
+    [Authored] public Template? _earnFeedbackElementTemplate;
+
+    /// <summary>Where the icons land; it pulses as each arrives.</summary>
+    [Authored] public Transform? target;
+
+    /// <summary>Spawns <paramref name="amount"/> icons in this frame; none for 0 or less.</summary>
+    public void SpawnEarnFeedback(int amount)
+    {
+        // A controller made on first use, outside an authored HUD, has nothing to show.
+        if (_earnFeedbackElementTemplate is null || target is null) return;
+        for (var i = 0; i < amount; i++)
+        {
+            var icon = Host.Instantiate(_earnFeedbackElementTemplate, Transform);
+            icon.Transform.Position = GetCenterOfScreen();
+            icon.GetComponent<EarnFeedbackElement>()!.MoveToTarget(target);
+        }
+    }
+
+    public Vector3 GetCenterOfScreen() => CenterOf(Host);
+
+    internal static Vector3 CenterOf(GameHost host)
+    {
+        var screen = Screen.Of(host);
+        return new Vector3(screen.Width * 0.5f, screen.Height * 0.5f, 0);
+    }
+}

@@ -1,0 +1,12 @@
+using Tendril.Engine;
+
+namespace Tendril.Game.Economy;
+
+/// <summary>The icon of one resource type.</summary>
+public sealed record ResourceImageData
+{
+    [Authored] public ResourceType type;
+
+    /// <summary>Sprite id, as images take it.</summary>
+    [Authored] public string? sprite;
+}
