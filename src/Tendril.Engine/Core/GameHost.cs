@@ -122,6 +122,19 @@ public sealed partial class GameHost : IDisposable
         return null;
     }
 
+    /// <summary>The late system of type T, made by <paramref name="create"/> and added on first use.</summary>
+    public T GetOrAddLateSystem<T>(Func<T> create) where T : class, IFrameSystem
+    {
+        var system = GetLateSystem<T>();
+        if (system is null)
+        {
+            system = create();
+            AddLateSystem(system);
+        }
+
+        return system;
+    }
+
     /// <summary>Asks the loop to stop after this frame.</summary>
     public void RequestQuit() => QuitRequested = true;
 
@@ -171,6 +184,8 @@ public sealed partial class GameHost : IDisposable
         }
 
         TearDown(includeKept: true);
+        // The physics world holds unmanaged memory.
+        (Physics as IDisposable)?.Dispose();
         _quit = true;
         SaveStore.Flush();
         StoredSettings.Flush();

@@ -1,0 +1,47 @@
+using Tendril.Engine;
+
+namespace Tendril.Desktop;
+
+/// <summary>How the window runs a game.</summary>
+public sealed record DesktopOptions
+{
+    public int Width { get; init; } = 1280;
+
+    public int Height { get; init; } = 720;
+
+    public string Title { get; init; } = "Tendril";
+
+    /// <summary>Quit after this many frames; none runs until the window closes or the game asks to quit.</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>The last frame is saved here as PNG before the window closes.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>Four-sample antialiasing; smoother edges at some cost in software rendering.</summary>
+    public bool Antialiasing { get; init; } = true;
+
+    /// <summary>Draw as fast as possible instead of at the game's target frame rate (benchmarks).</summary>
+    public bool Uncapped { get; init; }
+
+    /// <summary>Open the window hidden (tests); it still needs a display.</summary>
+    public bool Hidden { get; init; }
+
+    /// <summary>Called every frame after the window's input is sampled and before the game steps: autoplay, tests.</summary>
+    public Action<GameHost>? BeforeStep { get; init; }
+
+    /// <summary>Called when a frame begins, before input is sampled.</summary>
+    public Action? FrameStarting { get; init; }
+
+    /// <summary>Called when a frame has been shown, with what it cost.</summary>
+    public Action<FrameInfo>? FrameFinished { get; init; }
+
+    /// <summary>Called once the loop ends and before the game quits (quit callbacks, teardown): the last look at the game, for reports.</summary>
+    public Action<GameHost>? BeforeQuit { get; init; }
+}
+
+/// <summary>What one window frame cost, in milliseconds, and the game time it advanced.</summary>
+public readonly record struct FrameInfo(long Frame, float DeltaTime, double StepMs, double DrawMs, double PresentMs)
+{
+    /// <summary>Step and draw together: the frame's work without waiting for the display.</summary>
+    public double WorkMs => StepMs + DrawMs;
+}

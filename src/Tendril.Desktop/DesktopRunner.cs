@@ -1,0 +1,109 @@
+using System.Diagnostics;
+using Raylib_cs;
+using Tendril.Desktop.Hud;
+using Tendril.Desktop.Input;
+using Tendril.Desktop.Rendering;
+using Tendril.Engine;
+using Tendril.Engine.Rendering;
+using Tendril.Engine.UI;
+using static Raylib_cs.Raylib;
+
+namespace Tendril.Desktop;
+
+/// <summary>
+/// Runs a game in the window: each frame samples input, steps the game by the real frame time (at most
+/// 0.1 s), draws the level and the HUD. The loop ends when the window closes, the game asks to quit or
+/// the frame limit is reached; then the game quits (its quit callbacks run) and the window closes.
+/// </summary>
+public static class DesktopRunner
+{
+    private const float MaxStep = 0.1f;
+    private const int DefaultFrameRate = 60;
+
+    /// <summary>Runs <paramref name="host"/> to the end. Returns 0, or 1 when no window could open (the reason goes to standard error).</summary>
+    public static int Run(GameHost host, DesktopOptions options)
+    {
+        if (DesktopWindow.WhyNoDisplay() is { } reason)
+        {
+            Console.Error.WriteLine(reason);
+            return 1;
+        }
+
+        DesktopWindow window;
+        try
+        {
+            window = DesktopWindow.Open(options);
+        }
+        catch (InvalidOperationException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 1;
+        }
+
+        using (window)
+        {
+            using var scene = new SceneRenderer();
+            using var hud = new HudRenderer();
+            Loop(host, options, window, scene, hud);
+            options.BeforeQuit?.Invoke(host);
+            host.Quit();
+        }
+
+        return 0;
+    }
+
+    internal static void Loop(GameHost host, DesktopOptions options, DesktopWindow window, SceneRenderer scene, HudRenderer hud)
+    {
+        // Both exist before the first frame, so nothing adds a late system while the host runs them.
+        RenderWorld.Of(host);
+        var screen = UISystem.Of(host).Screen;
+        var frameRate = int.MinValue;
+        var shotTaken = false;
+        long frames = 0;
+        while (!host.QuitRequested && !(options.Frames is { } limit && frames >= limit))
+        {
+            if (window.CloseRequested) break;
+            options.FrameStarting?.Invoke();
+            var target = options.Uncapped ? 0 : host.Time.TargetFrameRate > 0 ? host.Time.TargetFrameRate : DefaultFrameRate;
+            if (target != frameRate) DesktopWindow.SetFrameRateTarget(frameRate = target);
+            if (IsKeyPressed(KeyboardKey.F11)) window.ToggleFullscreen();
+
+            var start = Stopwatch.GetTimestamp();
+            screen.SetSize(Math.Max(window.Width, 1), Math.Max(window.Height, 1));
+            InputSampler.Sample(host.Input);
+            options.BeforeStep?.Invoke(host);
+            var frameTime = GetFrameTime();
+            var dt = frameTime > 0 ? MathF.Min(frameTime, MaxStep) : 1f / DefaultFrameRate;
+            host.Step(dt);
+            frames++;
+            var stepped = Stopwatch.GetTimestamp();
+
+            BeginDrawing();
+            scene.Draw(host, window.Width, window.Height);
+            hud.Draw(host);
+            var last = host.QuitRequested || options.Frames is { } l && frames >= l;
+            if (last && options.ScreenshotPath is { } path)
+            {
+                ScreenCapture.SavePng(path);
+                shotTaken = true;
+            }
+
+            var drawn = Stopwatch.GetTimestamp();
+            EndDrawing();
+            var shown = Stopwatch.GetTimestamp();
+            options.FrameFinished?.Invoke(new FrameInfo(host.Time.FrameCount, dt, Ms(start, stepped), Ms(stepped, drawn), Ms(drawn, shown)));
+        }
+
+        // Closed by the window: the last frame is already on screen, so draw it once more for the file.
+        if (!shotTaken && options.ScreenshotPath is { } finalPath)
+        {
+            BeginDrawing();
+            scene.Draw(host, window.Width, window.Height);
+            hud.Draw(host);
+            ScreenCapture.SavePng(finalPath);
+            EndDrawing();
+        }
+    }
+
+    private static double Ms(long from, long to) => (to - from) * 1000.0 / Stopwatch.Frequency;
+}

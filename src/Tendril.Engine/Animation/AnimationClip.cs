@@ -1,0 +1,56 @@
+using System.Numerics;
+
+namespace Tendril.Engine.Animation;
+
+/// <summary>
+/// A procedural clip: named bones swing, bob or hold a pose in a cycle of <see cref="Period"/> seconds.
+/// Bones are found by path or name under the animator's object; a clip that names a bone the model
+/// lacks simply leaves it out.
+/// </summary>
+public sealed class AnimationClip : IAsset
+{
+    private readonly List<BoneMotion> _motions = [];
+
+    public AnimationClip(string name, float period = 1f, bool loop = true)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(period);
+        Name = name;
+        Period = period;
+        Loop = loop;
+    }
+
+    public string Name { get; }
+
+    public float Period { get; }
+
+    /// <summary>Repeats; otherwise it plays once and holds its last pose.</summary>
+    public bool Loop { get; }
+
+    public IReadOnlyList<BoneMotion> Motions => _motions;
+
+    /// <summary>Swings <paramref name="bone"/> about <paramref name="axis"/> by ±<paramref name="degrees"/> around <paramref name="baseDegrees"/>.</summary>
+    public AnimationClip Swing(string bone, Vector3 axis, float degrees, float phase = 0f, float baseDegrees = 0f, float frequency = 1f)
+    {
+        _motions.Add(new BoneMotion(bone, axis, baseDegrees, degrees, Vector3.Zero, Vector3.Zero, phase, frequency));
+        return this;
+    }
+
+    /// <summary>Moves <paramref name="bone"/> by ±<paramref name="offset"/>; a frequency of 2 bobs once per step of a walk.</summary>
+    public AnimationClip Bob(string bone, Vector3 offset, float phase = 0f, float frequency = 2f)
+    {
+        _motions.Add(new BoneMotion(bone, Vector3.Zero, 0f, 0f, Vector3.Zero, offset, phase, frequency));
+        return this;
+    }
+
+    /// <summary>Holds <paramref name="bone"/> turned by <paramref name="degrees"/> about <paramref name="axis"/> and shifted by <paramref name="offset"/>.</summary>
+    public AnimationClip Pose(string bone, Vector3 axis, float degrees, Vector3 offset = default)
+    {
+        _motions.Add(new BoneMotion(bone, axis, degrees, 0f, offset, Vector3.Zero, 0f, 0f));
+        return this;
+    }
+
+    /// <summary>Cycles played after <paramref name="seconds"/>: grows without end when looping, stops at 1 otherwise.</summary>
+    public float CycleAt(float seconds) => Loop ? seconds / Period : MathF.Min(seconds / Period, 1f);
+
+    public override string ToString() => Name;
+}

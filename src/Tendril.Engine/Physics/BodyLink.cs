@@ -1,0 +1,220 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Tendril.Engine.Physics;
+
+/// <summary>
+/// A <see cref="Rigidbody"/>'s Jitter body. The body frame sits at the centre of the first collider on the
+/// body's own object, so gravity acts at the shape and not at the bone's pivot; the transform is derived
+/// back from it after each step. A kinematic body follows its transform; a dynamic one writes it.
+/// </summary>
+internal sealed class BodyLink
+{
+    public static readonly TimeSpan DefaultSleepDelay = TimeSpan.FromSeconds(1);
+
+    private readonly List<ColliderProxy> _parts = [];
+    private Matrix4x4 _matrix;
+    private Vector3 _scale;
+    private Vector3 _localCenter;
+    private Vector3 _pendingForce;
+    private bool _neverSleeps;
+    private float _mass;
+
+    public BodyLink(World world, Rigidbody component, int order)
+    {
+        Component = component;
+        Order = order;
+        Body = world.CreateRigidBody();
+        Body.Tag = this;
+        Body.Friction = PhysicsWorld.DefaultFriction;
+        Kinematic = component.isKinematic;
+        Body.MotionType = Kinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        Driver = new BodyDriver(Body);
+        for (var o = component.SceneObject.Parent; o is not null; o = o.Parent) Depth++;
+        UpdateMass();
+        PlaceFromTransform();
+    }
+
+    public Rigidbody Component { get; }
+
+    public RigidBody Body { get; }
+
+    public BodyDriver Driver { get; }
+
+    public bool Kinematic { get; private set; }
+
+    /// <summary>Depth in the scene tree: parents write their transforms before their children.</summary>
+    public int Depth { get; }
+
+    public int Order { get; }
+
+    public IReadOnlyList<ColliderProxy> Parts => _parts;
+
+    public ColliderProxy? Find(RigidBodyShape shape)
+    {
+        foreach (var p in _parts)
+        {
+            if (ReferenceEquals(p.Shape, shape)) return p;
+        }
+
+        return null;
+    }
+
+    /// <summary>Makes <paramref name="collider"/> a part of this body, fixed where it is now relative to it.</summary>
+    public void Attach(Collider collider)
+    {
+        if (_parts.Count == 0 && collider.SceneObject == Component.SceneObject && collider.center != _localCenter)
+        {
+            // Move the body frame onto the shape before the part measures its place in it.
+            _localCenter = collider.center;
+            PlaceFromTransform();
+        }
+
+        var part = ColliderProxy.CreatePart(this, collider);
+        _parts.Add(part);
+        collider.Proxy = part;
+        Body.AddShape(part.Shape, MassInertiaUpdateMode.Preserve);
+        UpdateMass();
+        RefreshSleepPolicy();
+    }
+
+    public void Detach(ColliderProxy part)
+    {
+        if (!_parts.Remove(part)) return;
+        Body.RemoveShape(part.Shape, MassInertiaUpdateMode.Preserve);
+        UpdateMass();
+        RefreshSleepPolicy();
+    }
+
+    /// <summary>Applies the component's flags and fields, the transform and pending forces before a step.</summary>
+    public void SyncBeforeStep(float dt, int substeps)
+    {
+        ApplyMotionType();
+        ApplySettings(dt / substeps);
+        RebuildStaleParts();
+        var triggersChanged = false;
+        foreach (var p in _parts) triggersChanged |= p.RefreshTrigger();
+        if (triggersChanged) RefreshSleepPolicy();
+
+        var m = Component.Transform.LocalToWorldMatrix;
+        var moved = m != _matrix;
+        if (Kinematic)
+        {
+            if (moved)
+            {
+                _matrix = m;
+                var (position, rotation) = PoseFromTransform();
+                Driver.Drive(position, rotation, dt);
+            }
+            else
+            {
+                Driver.Hold();
+            }
+
+            _pendingForce = Vector3.Zero;
+            return;
+        }
+
+        // A dynamic body whose transform was set by the game (or dragged by a moved parent) jumps there.
+        if (moved) PlaceFromTransform();
+        if (_pendingForce != Vector3.Zero)
+        {
+            // Jitter turns forces (gravity too) into velocity at the end of a step, so they show a step later.
+            JVector force = _pendingForce;
+            Body.AddForce(force);
+            _pendingForce = Vector3.Zero;
+        }
+    }
+
+    /// <summary>Writes a dynamic body's pose to its transform after a step.</summary>
+    public void CopyToTransform()
+    {
+        if (Kinematic || !Body.IsActive) return;
+        var t = Component.Transform;
+        Quaternion rotation = Body.Orientation;
+        Vector3 position = Body.Position;
+        t.Rotation = rotation;
+        t.Position = position - Vector3.Transform(_localCenter * _scale, rotation);
+        _matrix = t.LocalToWorldMatrix;
+    }
+
+    public void ApplyMotionType()
+    {
+        if (Component.isKinematic == Kinematic) return;
+        Kinematic = Component.isKinematic;
+        Body.Velocity = JVector.Zero;
+        Body.AngularVelocity = JVector.Zero;
+        if (Kinematic)
+        {
+            Body.MotionType = MotionType.Kinematic;
+            Driver.Place(Body.Position, Body.Orientation);
+        }
+        else
+        {
+            Body.MotionType = MotionType.Dynamic;
+            UpdateMass();
+            Body.SetActivationState(true);
+        }
+    }
+
+    public void AddForce(Vector3 force) => _pendingForce += force;
+
+    private void ApplySettings(float substepTime)
+    {
+        var rb = Component;
+        if (Body.AffectedByGravity != rb.useGravity) Body.AffectedByGravity = rb.useGravity;
+        // Jitter damps at every substep; a little angular damping always, as Jitter does, helps limbs settle.
+        var damping = (Damping(rb.drag, substepTime), Damping(MathF.Max(rb.angularDrag, 0.3f), substepTime));
+        if (Body.Damping != damping) Body.Damping = damping;
+        if (rb.mass != _mass) UpdateMass();
+    }
+
+    // Drag per second as the fraction of velocity lost in one substep.
+    private static float Damping(float drag, float substepTime) =>
+        Math.Clamp(drag * substepTime / (1 + drag * substepTime), 0f, 1f);
+
+    private void RebuildStaleParts()
+    {
+        for (var i = 0; i < _parts.Count; i++)
+        {
+            var old = _parts[i];
+            if (!old.PartIsStale()) continue;
+            Body.RemoveShape(old.Shape, MassInertiaUpdateMode.Preserve);
+            var fresh = ColliderProxy.CreatePart(this, old.Collider);
+            _parts[i] = fresh;
+            old.Collider.Proxy = fresh;
+            Body.AddShape(fresh.Shape, MassInertiaUpdateMode.Preserve);
+            UpdateMass();
+        }
+    }
+
+    private void RefreshSleepPolicy()
+    {
+        var anyTrigger = false;
+        foreach (var p in _parts) anyTrigger |= p.Trigger;
+        if (anyTrigger == _neverSleeps) return;
+        _neverSleeps = anyTrigger;
+        Body.DeactivationTime = anyTrigger ? TimeSpan.MaxValue : DefaultSleepDelay;
+        if (anyTrigger && !Body.IsActive) Body.SetActivationState(true);
+    }
+
+    private void UpdateMass()
+    {
+        _mass = Component.mass;
+        if (Body.MotionType == MotionType.Dynamic) Body.SetMassInertia(MathF.Max(_mass, 1e-4f));
+    }
+
+    private void PlaceFromTransform()
+    {
+        _matrix = Component.Transform.LocalToWorldMatrix;
+        _scale = ShapeSpec.ScaleOf(_matrix);
+        var (position, rotation) = PoseFromTransform();
+        Driver.Place(position, rotation);
+    }
+
+    private (Vector3 Position, Quaternion Rotation) PoseFromTransform() =>
+        (Vector3.Transform(_localCenter, _matrix), Component.Transform.Rotation);
+}

@@ -1,0 +1,88 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Dynamics;
+using Jitter2.Dynamics.Constraints;
+
+namespace Tendril.Engine.Physics;
+
+/// <summary>
+/// A ball joint between the <see cref="Rigidbody"/> on this object and <see cref="connectedBody"/> (or the
+/// world when none), at <see cref="anchor"/>, with the bend away from <see cref="axis"/> limited to
+/// <see cref="swingLimit"/> degrees and the turn about it to ±<see cref="twistLimit"/>. The pose when
+/// the joint connects is its rest pose. Joined bodies never collide with each other (a ragdoll).
+/// </summary>
+public sealed class CharacterJoint : Component
+{
+    [Authored] public Rigidbody? connectedBody;
+
+    /// <summary>The joint's point in this object's local space.</summary>
+    [Authored] public Vector3 anchor;
+
+    /// <summary>The twist axis in this object's local space.</summary>
+    [Authored] public Vector3 axis = Vector3.UnitX;
+
+    [Authored] public float swingLimit = 45f;
+    [Authored] public float twistLimit = 20f;
+
+    [NotCloned] private BallSocket? _socket;
+    [NotCloned] private ConeLimit? _swing;
+    [NotCloned] private TwistAngle? _twist;
+    [NotCloned] private RigidBody? _bodyA;
+    [NotCloned] private RigidBody? _bodyB;
+
+    public bool IsConnected => _socket is not null;
+
+    internal bool Uses(RigidBody body) => IsConnected && (_bodyA == body || _bodyB == body);
+
+    internal bool TryConnect(World world)
+    {
+        var own = GetComponent<Rigidbody>();
+        if (own?.Link is not { } link) return false;
+        RigidBody other;
+        if (connectedBody is null)
+        {
+            other = world.NullBody;
+        }
+        else
+        {
+            if (connectedBody == own || connectedBody.Link is not { } otherLink) return false;
+            other = otherLink.Body;
+            Rigidbody.Join(own, connectedBody);
+        }
+
+        _bodyA = other;
+        _bodyB = link.Body;
+        var twistAxis = axis.LengthSquared() > 1e-12f ? Vector3.Normalize(Transform.TransformDirection(axis)) : Transform.Right;
+        _socket = world.CreateConstraint<BallSocket>(other, link.Body);
+        _socket.Initialize(Transform.TransformPoint(anchor));
+        if (swingLimit < 180)
+        {
+            _swing = world.CreateConstraint<ConeLimit>(other, link.Body);
+            _swing.Initialize(twistAxis, AngularLimit.FromDegree(0, MathF.Max(swingLimit, 0)));
+        }
+
+        if (twistLimit < 180)
+        {
+            var twist = MathF.Max(twistLimit, 0);
+            _twist = world.CreateConstraint<TwistAngle>(other, link.Body);
+            _twist.Initialize(twistAxis, twistAxis, AngularLimit.FromDegree(-twist, twist));
+        }
+
+        return true;
+    }
+
+    internal void Disconnect(World world)
+    {
+        if (_socket is not null) world.Remove(_socket);
+        if (_swing is not null) world.Remove(_swing);
+        if (_twist is not null) world.Remove(_twist);
+        _socket = null;
+        _swing = null;
+        _twist = null;
+        _bodyA = _bodyB = null;
+    }
+
+    protected internal override void OnActivated() => Host.GetPhysics().Add(this);
+
+    protected internal override void OnDeactivated() => Host.PhysicsOrNull()?.Remove(this);
+}

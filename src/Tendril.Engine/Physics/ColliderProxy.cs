@@ -1,0 +1,187 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Tendril.Engine.Physics;
+
+/// <summary>
+/// A collider's place in the Jitter world: its shape, and either a kinematic body of its own that
+/// follows the transform (no <see cref="Rigidbody"/> above it) or a part of its owner's body.
+/// </summary>
+internal sealed class ColliderProxy
+{
+    private static readonly TimeSpan NeverSleep = TimeSpan.MaxValue;
+
+    private Matrix4x4 _matrix;
+    private Vector3 _scale;
+    private Vector3 _center;
+
+    private ColliderProxy(Collider collider, RigidBody body, BodyLink? owner)
+    {
+        Collider = collider;
+        Body = body;
+        OwnerLink = owner;
+        Trigger = collider.isTrigger;
+    }
+
+    public Collider Collider { get; }
+
+    /// <summary>The body the shape is on: the collider's own, or its owner's.</summary>
+    public RigidBody Body { get; }
+
+    public BodyLink? OwnerLink { get; }
+
+    public Rigidbody? Owner => OwnerLink?.Component;
+
+    /// <summary>Drives the collider's own body; null when the collider is part of a rigid body.</summary>
+    public BodyDriver? Driver { get; private set; }
+
+    public RigidBodyShape Shape { get; private set; } = null!;
+
+    public ShapeSpec Spec { get; private set; }
+
+    /// <summary>Trigger flag as last applied to the sleep policy; the filters read the live field.</summary>
+    public bool Trigger { get; private set; }
+
+    /// <summary>Slot in the world's list of free-standing colliders.</summary>
+    public int Slot { get; set; } = -1;
+
+    /// <summary>Shape placement inside the owner's body frame.</summary>
+    public Vector3 LocalPosition { get; private set; }
+
+    public Quaternion LocalRotation { get; private set; } = Quaternion.Identity;
+
+    public static ColliderProxy? Of(IDynamicTreeProxy? proxy) => proxy is RigidBodyShape shape
+        ? shape.RigidBody.Tag switch
+        {
+            ColliderProxy own => own,
+            BodyLink link => link.Find(shape),
+            _ => null,
+        }
+        : null;
+
+    /// <summary>A collider with a kinematic body of its own, placed from its transform.</summary>
+    public static ColliderProxy CreateFree(World world, Collider collider)
+    {
+        var body = world.CreateRigidBody();
+        body.MotionType = MotionType.Kinematic;
+        var proxy = new ColliderProxy(collider, body, null);
+        body.Tag = proxy;
+        proxy.Driver = new BodyDriver(body);
+        var m = collider.Transform.LocalToWorldMatrix;
+        proxy._matrix = m;
+        proxy._scale = ShapeSpec.ScaleOf(m);
+        proxy._center = collider.center;
+        proxy.Spec = collider.GetSpec(proxy._scale);
+        proxy.Shape = proxy.Spec.CreateShape();
+        body.AddShape(proxy.Shape, MassInertiaUpdateMode.Preserve);
+        proxy.ApplySleepPolicy();
+        var (position, rotation) = proxy.FreePose();
+        proxy.Driver.Place(position, rotation);
+        return proxy;
+    }
+
+    /// <summary>A collider that is part of <paramref name="owner"/>'s body, fixed where it is now relative to it.</summary>
+    public static ColliderProxy CreatePart(BodyLink owner, Collider collider)
+    {
+        var proxy = new ColliderProxy(collider, owner.Body, owner);
+        var m = collider.Transform.LocalToWorldMatrix;
+        proxy._scale = ShapeSpec.ScaleOf(m);
+        proxy._center = collider.center;
+        proxy.Spec = collider.GetSpec(proxy._scale);
+        var inverse = Quaternion.Conjugate(owner.Body.Orientation);
+        var worldCenter = Vector3.Transform(collider.center, m);
+        proxy.LocalPosition = Vector3.Transform(worldCenter - owner.Body.Position, inverse);
+        var rotation = collider.FollowsRotation ? collider.Transform.Rotation * proxy.Spec.AxisRotation : proxy.Spec.AxisRotation;
+        proxy.LocalRotation = Quaternion.Normalize(inverse * rotation);
+        proxy.Shape = proxy.CreatePartShape();
+        return proxy;
+    }
+
+    /// <summary>Follows the transform and any edit of the shape fields; free-standing colliders only.</summary>
+    public void SyncFree(float dt)
+    {
+        var transform = Collider.Transform;
+        var m = transform.LocalToWorldMatrix;
+        var moved = m != _matrix;
+        if (moved)
+        {
+            _matrix = m;
+            _scale = ShapeSpec.ScaleOf(m);
+        }
+
+        var spec = Collider.GetSpec(_scale);
+        if (spec != Spec)
+        {
+            Spec = spec;
+            Body.RemoveShape(Shape, MassInertiaUpdateMode.Preserve);
+            Shape = spec.CreateShape();
+            Body.AddShape(Shape, MassInertiaUpdateMode.Preserve);
+            moved = true;
+        }
+
+        if (Collider.center != _center)
+        {
+            _center = Collider.center;
+            moved = true;
+        }
+
+        if (moved)
+        {
+            var (position, rotation) = FreePose();
+            Driver!.Drive(position, rotation, dt);
+        }
+        else
+        {
+            Driver!.Hold();
+        }
+
+        if (Collider.isTrigger != Trigger) ApplySleepPolicy();
+    }
+
+    /// <summary>True when the shape fields changed since the part was built; the owner then rebuilds it.</summary>
+    public bool PartIsStale() => Collider.GetSpec(_scale) != Spec || Collider.center != _center;
+
+    /// <summary>Notes the live trigger flag; true if it changed.</summary>
+    public bool RefreshTrigger()
+    {
+        if (Collider.isTrigger == Trigger) return false;
+        Trigger = Collider.isTrigger;
+        return true;
+    }
+
+    public bool Overlaps(ColliderProxy other)
+    {
+        var a = Body;
+        var b = other.Body;
+        return NarrowPhase.Overlap(Shape, other.Shape, a.Orientation, b.Orientation, a.Position, b.Position);
+    }
+
+    private RigidBodyShape CreatePartShape()
+    {
+        var shape = Spec.CreateShape();
+        var offset = LocalPosition.LengthSquared() > 1e-12f;
+        var turned = MathF.Abs(LocalRotation.W) < 1 - 1e-6f;
+        if (!offset && !turned) return shape;
+        return new TransformedShape(shape, LocalPosition, JMatrix.CreateFromQuaternion(LocalRotation));
+    }
+
+    // Triggers stay awake: the broadphase drops pairs whose two sides both sleep, and a trigger must
+    // keep seeing a body that came to rest inside it.
+    private void ApplySleepPolicy()
+    {
+        Trigger = Collider.isTrigger;
+        Body.DeactivationTime = Trigger ? NeverSleep : BodyLink.DefaultSleepDelay;
+        if (Trigger && !Body.IsActive) Body.SetActivationState(true);
+    }
+
+    private (Vector3 Position, Quaternion Rotation) FreePose()
+    {
+        var position = Vector3.Transform(_center, _matrix);
+        var rotation = Collider.FollowsRotation ? Collider.Transform.Rotation * Spec.AxisRotation : Spec.AxisRotation;
+        return (position, rotation);
+    }
+}

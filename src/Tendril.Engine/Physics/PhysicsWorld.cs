@@ -1,0 +1,291 @@
+using System.Numerics;
+using Jitter2;
+
+namespace Tendril.Engine.Physics;
+
+/// <summary>
+/// The host's physics: colliders, bodies and joints on a Jitter world, stepped by the host at fixed
+/// steps, always single-threaded so a seed and input replay exactly. One step: joints waiting for their
+/// bodies connect; constant forces add up; bodies and free colliders follow their transforms and fields;
+/// Jitter steps; dynamic bodies write their transforms (parents first); triggers report.
+/// Reach it with <see cref="PhysicsHostExtensions.GetPhysics"/>.
+/// </summary>
+public sealed class PhysicsWorld : IPhysicsSystem, IDisposable
+{
+    internal const float DefaultFriction = 0.6f;
+
+    private readonly World _world;
+    private readonly List<ColliderProxy> _free = [];
+    private readonly List<BodyLink> _bodies = [];
+    private readonly List<ConstantForce> _forces = [];
+    private readonly List<CharacterJoint> _joints = [];
+    private readonly List<Collider> _scratch = [];
+    private readonly List<ColliderProxy> _parts = [];
+    private readonly int[] _collidesWith = new int[Layers.Count];
+    private readonly TriggerTracker _triggers;
+    private readonly RayQueries _rays;
+    private readonly CharacterMotor _motor;
+    private int _lastColliderId;
+    private int _lastBodyOrder;
+    private int _colliderCount;
+    private bool _bodiesSorted = true;
+    private bool _jointsWaiting;
+    private bool _disposed;
+
+    public PhysicsWorld()
+    {
+        _world = new World
+        {
+            // Measured on a five-part ragdoll dropped from 2 units in seven poses: at rest within 4.1 s,
+            // at half the solver work of four substeps.
+            SubstepCount = 2,
+            SolverIterations = (8, 4),
+        };
+        _world.BroadPhaseFilter = new ContactFilter(this);
+        Array.Fill(_collidesWith, Layers.Everything);
+        _triggers = new TriggerTracker(this);
+        _rays = new RayQueries(_world.DynamicTree);
+        _motor = new CharacterMotor(this, _world.DynamicTree);
+    }
+
+    /// <summary>The host whose components hear trigger callbacks; errors in them go to its log.</summary>
+    public GameHost? Host { get; internal set; }
+
+    public Vector3 Gravity
+    {
+        get => _world.Gravity;
+        set => _world.Gravity = value;
+    }
+
+    /// <summary>Jitter substeps per step: more keeps joints and stacks stiff at a higher cost.</summary>
+    public int Substeps
+    {
+        get => _world.SubstepCount;
+        set => _world.SubstepCount = value;
+    }
+
+    public int SolverIterations
+    {
+        get => _world.SolverIterations.solver;
+        set => _world.SolverIterations = (value, _world.SolverIterations.relaxation);
+    }
+
+    /// <summary>Colliders in the world (active and enabled).</summary>
+    public int ColliderCount => _colliderCount;
+
+    public int BodyCount => _bodies.Count;
+
+    /// <summary>Trigger pairs overlapping after the last step.</summary>
+    public int TriggerPairCount => _triggers.PairCount;
+
+    internal World Jitter => _world;
+
+    /// <summary>Stops (or restores) contacts and trigger reports between two layers.</summary>
+    public void IgnoreLayerCollision(int layerA, int layerB, bool ignore = true)
+    {
+        CheckLayer(layerA);
+        CheckLayer(layerB);
+        if (ignore)
+        {
+            _collidesWith[layerA] &= ~(1 << layerB);
+            _collidesWith[layerB] &= ~(1 << layerA);
+        }
+        else
+        {
+            _collidesWith[layerA] |= 1 << layerB;
+            _collidesWith[layerB] |= 1 << layerA;
+        }
+    }
+
+    public bool GetIgnoreLayerCollision(int layerA, int layerB) => !LayersCollide(layerA, layerB);
+
+    /// <summary>
+    /// The nearest collider along a ray within <paramref name="maxDistance"/>, on the layers of
+    /// <paramref name="layerMask"/>; triggers only when asked. A collider the ray starts inside is not hit.
+    /// Colliders are where the last physics step left them.
+    /// </summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
+        int layerMask = Layers.DefaultRaycastMask, bool hitTriggers = false)
+    {
+        hit = default;
+        return !_disposed && _rays.Nearest(origin, direction, maxDistance, layerMask, hitTriggers, out hit);
+    }
+
+    /// <summary>Every collider along a ray, nearest first, into <paramref name="results"/> (cleared first); returns the count.</summary>
+    public int RaycastAll(Vector3 origin, Vector3 direction, float maxDistance, List<RaycastHit> results,
+        int layerMask = Layers.DefaultRaycastMask, bool hitTriggers = false)
+    {
+        if (!_disposed) return _rays.All(origin, direction, maxDistance, results, layerMask, hitTriggers);
+        results.Clear();
+        return 0;
+    }
+
+    public void Step(float fixedDeltaTime)
+    {
+        if (_disposed || fixedDeltaTime <= 0) return;
+        if (_jointsWaiting) ConnectJoints();
+        if (!_bodiesSorted)
+        {
+            _bodies.Sort(static (a, b) => a.Depth != b.Depth ? a.Depth.CompareTo(b.Depth) : a.Order.CompareTo(b.Order));
+            _bodiesSorted = true;
+        }
+
+        foreach (var force in _forces) force.Apply();
+        foreach (var body in _bodies) body.SyncBeforeStep(fixedDeltaTime, _world.SubstepCount);
+        foreach (var free in _free) free.SyncFree(fixedDeltaTime);
+
+        _world.Step(fixedDeltaTime, false);
+
+        foreach (var body in _bodies) body.CopyToTransform();
+        _triggers.Update(_world.DynamicTree);
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        _world.Dispose();
+    }
+
+    internal bool LayersCollide(int layerA, int layerB) =>
+        (uint)layerA >= Layers.Count || (_collidesWith[layerA] & (1 << layerB)) != 0;
+
+    internal CollisionFlags Move(CharacterController controller, Vector3 motion) =>
+        _disposed ? CollisionFlags.None : _motor.Move(controller, motion);
+
+    internal void Add(Collider collider)
+    {
+        if (_disposed || collider.Proxy is not null) return;
+        if (collider.Id == 0) collider.Id = ++_lastColliderId;
+        _colliderCount++;
+        if (OwnerOf(collider) is { } owner)
+        {
+            owner.Attach(collider);
+            return;
+        }
+
+        var proxy = ColliderProxy.CreateFree(_world, collider);
+        collider.Proxy = proxy;
+        proxy.Slot = _free.Count;
+        _free.Add(proxy);
+    }
+
+    internal void Remove(Collider collider)
+    {
+        if (collider.Proxy is not { } proxy) return;
+        collider.Proxy = null;
+        _colliderCount--;
+        if (_disposed) return;
+        if (proxy.OwnerLink is { } owner)
+        {
+            owner.Detach(proxy);
+            return;
+        }
+
+        var last = _free[^1];
+        _free[proxy.Slot] = last;
+        last.Slot = proxy.Slot;
+        _free.RemoveAt(_free.Count - 1);
+        proxy.Slot = -1;
+        _world.Remove(proxy.Body);
+    }
+
+    internal void Add(Rigidbody rigidbody)
+    {
+        if (_disposed || rigidbody.Link is not null) return;
+        var link = new BodyLink(_world, rigidbody, ++_lastBodyOrder);
+        rigidbody.Link = link;
+        _bodies.Add(link);
+        _bodiesSorted = false;
+        rigidbody.ApplyPendingMotion();
+
+        // Colliders below that moved on their own until now become parts of this body.
+        _scratch.Clear();
+        rigidbody.SceneObject.CollectInChildren(_scratch);
+        foreach (var c in _scratch)
+        {
+            if (c.Proxy is null || OwnerOf(c) != link) continue;
+            Remove(c);
+            Add(c);
+        }
+
+        _scratch.Clear();
+        ConnectJoints();
+    }
+
+    internal void Remove(Rigidbody rigidbody)
+    {
+        if (rigidbody.Link is not { } link) return;
+        rigidbody.Link = null;
+        if (_disposed) return;
+        foreach (var joint in _joints)
+        {
+            if (joint.Uses(link.Body)) joint.Disconnect(_world);
+        }
+
+        _parts.Clear();
+        _parts.AddRange(link.Parts);
+        foreach (var part in _parts) Remove(part.Collider);
+        _bodies.Remove(link);
+        _world.Remove(link.Body);
+
+        // Its colliders now move on their own or with a body further up.
+        foreach (var part in _parts)
+        {
+            if (part.Collider.IsActiveAndEnabled) Add(part.Collider);
+        }
+
+        _parts.Clear();
+        _jointsWaiting = true;
+    }
+
+    internal void Add(ConstantForce force)
+    {
+        if (!_disposed) _forces.Add(force);
+    }
+
+    internal void Remove(ConstantForce force) => _forces.Remove(force);
+
+    internal void Add(CharacterJoint joint)
+    {
+        if (_disposed) return;
+        _joints.Add(joint);
+        ConnectJoints();
+    }
+
+    internal void Remove(CharacterJoint joint)
+    {
+        if (!_joints.Remove(joint) || _disposed) return;
+        joint.Disconnect(_world);
+    }
+
+    private static void CheckLayer(int layer)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(layer);
+        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(layer, Layers.Count);
+    }
+
+    /// <summary>The nearest body on the collider's object or above it; none makes it free-standing.</summary>
+    private static BodyLink? OwnerOf(Collider collider)
+    {
+        for (var o = collider.SceneObject; o is not null; o = o.Parent)
+        {
+            foreach (var c in o.Components)
+            {
+                if (c is Rigidbody { Link: { } link }) return link;
+            }
+        }
+
+        return null;
+    }
+
+    // Joints connect as soon as both bodies exist, while the bodies still stand where their transforms put them.
+    private void ConnectJoints()
+    {
+        _jointsWaiting = false;
+        foreach (var joint in _joints)
+        {
+            if (!joint.IsConnected && !joint.TryConnect(_world)) _jointsWaiting = true;
+        }
+    }
+}

@@ -1,0 +1,91 @@
+using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.LinearMath;
+
+namespace Tendril.Engine.Physics;
+
+/// <summary>
+/// Ray casts through the broadphase tree. A ray that starts inside a shape meets it at distance zero with
+/// no normal; such a hit is skipped, so a caster never sees its own collider. The filters are built once
+/// and read the query's settings from fields, so a cast allocates nothing.
+/// </summary>
+internal sealed class RayQueries
+{
+    private readonly DynamicTree _tree;
+    private readonly DynamicTree.RayCastFilterPre _accepts;
+    private readonly DynamicTree.RayCastFilterPost _outside;
+    private readonly DynamicTree.RayCastFilterPost _record;
+    private int _mask;
+    private bool _triggers;
+    private Vector3 _origin;
+    private Vector3 _direction;
+    private List<RaycastHit>? _hits;
+
+    public RayQueries(DynamicTree tree)
+    {
+        _tree = tree;
+        _accepts = Accepts;
+        _outside = static r => !StartsInside(r);
+        _record = Record;
+    }
+
+    public bool Nearest(Vector3 origin, Vector3 direction, float maxDistance, int mask, bool triggers, out RaycastHit hit)
+    {
+        hit = default;
+        if (!Prepare(origin, direction, mask, triggers)) return false;
+        if (!_tree.RayCast(origin, _direction, Limit(maxDistance), _accepts, _outside, out var proxy, out var normal, out var lambda))
+            return false;
+        hit = new RaycastHit(ColliderProxy.Of(proxy)!.Collider, origin + _direction * lambda, normal, lambda);
+        return true;
+    }
+
+    public int All(Vector3 origin, Vector3 direction, float maxDistance, List<RaycastHit> results, int mask, bool triggers)
+    {
+        results.Clear();
+        if (!Prepare(origin, direction, mask, triggers)) return 0;
+        _hits = results;
+        try
+        {
+            _tree.RayCast(origin, _direction, Limit(maxDistance), _accepts, _record, out _, out _, out _);
+        }
+        finally
+        {
+            _hits = null;
+        }
+
+        results.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
+        return results.Count;
+    }
+
+    private static float Limit(float maxDistance) => float.IsNaN(maxDistance) ? 0 : MathF.Min(maxDistance, float.MaxValue);
+
+    private static bool StartsInside(in DynamicTree.RayCastResult r) =>
+        r.Lambda <= 0 && ((Vector3)r.Normal).LengthSquared() == 0;
+
+    private bool Prepare(Vector3 origin, Vector3 direction, int mask, bool triggers)
+    {
+        var length = direction.Length();
+        if (!(length > 1e-12f)) return false;
+        _origin = origin;
+        _direction = direction / length;
+        _mask = mask;
+        _triggers = triggers;
+        return true;
+    }
+
+    private bool Accepts(IDynamicTreeProxy proxy)
+    {
+        if (ColliderProxy.Of(proxy) is not { } p) return false;
+        var c = p.Collider;
+        return (_mask & (1 << c.SceneObject.Layer)) != 0 && (_triggers || !c.isTrigger);
+    }
+
+    // Records every hit and refuses it, so the cast goes on to the next one.
+    private bool Record(DynamicTree.RayCastResult r)
+    {
+        if (StartsInside(r)) return false;
+        Vector3 normal = r.Normal;
+        _hits!.Add(new RaycastHit(ColliderProxy.Of(r.Entity)!.Collider, _origin + _direction * r.Lambda, normal, r.Lambda));
+        return false;
+    }
+}

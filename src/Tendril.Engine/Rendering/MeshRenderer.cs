@@ -1,0 +1,65 @@
+namespace Tendril.Engine.Rendering;
+
+/// <summary>
+/// Draws a mesh with a material at its object's place while active and enabled. Reading
+/// <see cref="Material"/> gives the renderer its own copy of the shared material the first time, so
+/// changing it (a dissolve, a tint) touches this renderer only.
+/// </summary>
+public sealed class MeshRenderer : Component
+{
+    [Authored] private Mesh? mesh;
+    // The shared material; content names it plainly, as the one a renderer is given.
+    [Authored] private Material? material;
+    [NotCloned] private Material? _instance;
+    [NotCloned] private RenderWorld? _world;
+
+    public Mesh? Mesh
+    {
+        get => mesh;
+        set => mesh = value;
+    }
+
+    /// <summary>The shared asset; assigning it drops this renderer's own copy.</summary>
+    public Material? SharedMaterial
+    {
+        get => material;
+        set
+        {
+            material = value;
+            _instance = null;
+        }
+    }
+
+    /// <summary>This renderer's own copy of the shared material, made on first read; assigning sets the shared one.</summary>
+    public Material? Material
+    {
+        get
+        {
+            if (_instance is null && material is not null) _instance = material.Clone();
+            return _instance;
+        }
+        set => SharedMaterial = value;
+    }
+
+    /// <summary>What is drawn: the own copy if one was made, else the shared material. Never makes a copy.</summary>
+    public Material? DrawnMaterial => _instance ?? material;
+
+    public bool HasOwnMaterial => _instance is not null;
+
+    /// <summary>The world-space box around the mesh; a point at the object's position without a mesh.</summary>
+    public Bounds WorldBounds => mesh is null
+        ? new Bounds(Transform.Position, default)
+        : mesh.LocalBounds.Transformed(Transform.LocalToWorldMatrix);
+
+    protected internal override void OnActivated()
+    {
+        _world = RenderWorld.Of(Host);
+        _world.Add(this);
+    }
+
+    protected internal override void OnDeactivated()
+    {
+        _world?.Remove(this);
+        _world = null;
+    }
+}

@@ -1,0 +1,58 @@
+using System.Numerics;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Tendril.Desktop.Tests;
+
+/// <summary>A screenshot read back through raylib's image loader (CPU only, no window needed).</summary>
+internal sealed class Png : IDisposable
+{
+    private readonly Image _image;
+
+    public Png(string path)
+    {
+        _image = LoadImage(path);
+        if (_image.Width == 0) throw new IOException($"Could not read {path}.");
+    }
+
+    public int Width => _image.Width;
+
+    public int Height => _image.Height;
+
+    public Color At(Vector2 p) => GetImageColor(_image, (int)p.X, (int)p.Y);
+
+    public int DistinctColors(int step)
+    {
+        var seen = new HashSet<(byte, byte, byte)>();
+        for (var y = 0; y < Height; y += step)
+        {
+            for (var x = 0; x < Width; x += step)
+            {
+                var c = GetImageColor(_image, x, y);
+                seen.Add((c.R, c.G, c.B));
+            }
+        }
+
+        return seen.Count;
+    }
+
+    /// <summary>Mean position of the pixels that match, every other pixel sampled.</summary>
+    public Vector2 Centroid(Func<Color, bool> match)
+    {
+        var sum = Vector2.Zero;
+        var n = 0;
+        for (var y = 0; y < Height; y += 2)
+        {
+            for (var x = 0; x < Width; x += 2)
+            {
+                if (!match(GetImageColor(_image, x, y))) continue;
+                sum += new Vector2(x, y);
+                n++;
+            }
+        }
+
+        return n == 0 ? new Vector2(float.NaN) : sum / n;
+    }
+
+    public void Dispose() => UnloadImage(_image);
+}

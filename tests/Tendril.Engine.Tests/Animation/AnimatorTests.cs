@@ -1,0 +1,193 @@
+using System.Numerics;
+using Tendril.Engine.Animation;
+using Tendril.Engine.Tests.Core;
+
+namespace Tendril.Engine.Tests.Animation;
+
+public class AnimatorTests
+{
+    [Fact]
+    public void StartsOnItsStartClip()
+    {
+        using var host = TestHost.Create();
+        var (animator, _) = Humanoid(host);
+        host.Run(1);
+
+        Assert.Equal(HumanoidClips.Idle, animator.CurrentClip);
+        Assert.Equal(new[] { "dead", "idle", "run", "walk" }, animator.ClipNames.Order());
+    }
+
+    [Theory]
+    [InlineData("walk", "walk")]
+    [InlineData("run", "run")]
+    [InlineData("dead", "dead")]
+    [InlineData("fly", "idle")]
+    public void SetTrigger_SwitchesToKnownClipsOnly(string trigger, string expected)
+    {
+        using var host = TestHost.Create();
+        var (animator, _) = Humanoid(host);
+        host.Run(1);
+
+        var known = animator.SetTrigger(trigger);
+
+        Assert.Equal(expected == trigger, known);
+        Assert.Equal(expected, animator.CurrentClip);
+    }
+
+    [Fact]
+    public void SetTrigger_TheSameClipAgain_DoesNotRestartTheBlend()
+    {
+        using var host = TestHost.Create();
+        var (animator, _) = Humanoid(host);
+        host.Run(1);
+        animator.SetTrigger("walk");
+        host.Run(30);
+        Assert.False(animator.IsInTransition);
+
+        animator.SetTrigger("walk");
+
+        Assert.False(animator.IsInTransition);
+    }
+
+    [Fact]
+    public void Walk_SwingsTheLegsAgainstEachOther_AndBobsTheBody()
+    {
+        using var host = TestHost.Create();
+        var (animator, model) = Humanoid(host);
+        animator.BlendTime = 0;
+        animator.SetTrigger("walk");
+        var legL = model.Find("Body/LegL")!;
+        var legR = model.Find("Body/LegR")!;
+        var body = model.Find("Body")!;
+        var heights = new List<float>();
+        var opposite = 0;
+        for (var i = 0; i < 54; i++)
+        {
+            host.Run(1);
+            heights.Add(body.LocalPosition.Y);
+            var l = Pitch(legL);
+            var r = Pitch(legR);
+            if (MathF.Abs(l) > 5 && MathF.Sign(l) == -MathF.Sign(r)) opposite++;
+        }
+
+        Assert.True(opposite > 30, $"legs opposed in {opposite} of 54 frames");
+        Assert.InRange(heights.Max() - heights.Min(), 0.05f, 0.11f);
+        Assert.InRange(MathF.Abs(Pitch(legL)), 0f, 28.5f);
+    }
+
+    [Fact]
+    public void Switching_BlendsOverBlendTime()
+    {
+        using var host = TestHost.Create();
+        var (animator, model) = Humanoid(host);
+        animator.BlendTime = 0.5f;
+        animator.SetTrigger("dead");
+        host.Run(60);
+        var body = model.Find("Body")!;
+        Assert.Equal(80f, Pitch(body), 1);
+
+        animator.SetTrigger("idle");
+        host.Run(15);
+        Assert.True(animator.IsInTransition);
+        Assert.InRange(Pitch(body), 5f, 75f);
+
+        host.Run(30);
+        Assert.False(animator.IsInTransition);
+        Assert.InRange(Pitch(body), -1f, 1f);
+    }
+
+    [Fact]
+    public void Disabled_LeavesThePartsWhereTheyAre()
+    {
+        using var host = TestHost.Create();
+        var (animator, model) = Humanoid(host);
+        animator.SetTrigger("run");
+        host.Run(20);
+        var leg = model.Find("Body/LegL")!;
+        var frozen = leg.LocalRotation;
+
+        animator.Enabled = false;
+        host.Run(20);
+
+        Assert.Equal(frozen, leg.LocalRotation);
+    }
+
+    [Fact]
+    public void RegisteredClip_CanBeTriggered_MissingBonesAreSkipped()
+    {
+        using var host = TestHost.Create();
+        var (animator, model) = Humanoid(host);
+        animator.BlendTime = 0;
+        animator.Register(new AnimationClip("wave", period: 1f)
+            .Swing("ArmR", Vector3.UnitZ, 60f, phase: 0.25f)
+            .Swing("Tail", Vector3.UnitY, 30f));
+        host.Run(1);
+
+        Assert.True(animator.SetTrigger("wave"));
+        host.Run(1);
+
+        Assert.Equal("wave", animator.CurrentClip);
+        Assert.True(MathUtil.Angle(Quaternion.Identity, model.Find("Body/ArmR")!.LocalRotation) > 50f);
+    }
+
+    [Fact]
+    public void Parts_KeepTheirRestPlaceUnderTheMotion()
+    {
+        using var host = TestHost.Create();
+        var (animator, model) = Humanoid(host);
+        var leg = model.Find("Body/LegL")!;
+        var rest = leg.LocalPosition;
+        animator.SetTrigger("run");
+
+        host.Run(45);
+
+        Assert.Equal(rest, leg.LocalPosition);
+    }
+
+    [Fact]
+    public void SteadyFrames_AllocateNothing_WithAnimatorsAndEffectsRunning()
+    {
+        using var host = TestHost.Create();
+        for (var i = 0; i < 20; i++)
+        {
+            var (animator, model) = Humanoid(host);
+            animator.SetTrigger(i % 2 == 0 ? "walk" : "run");
+            var beam = model.SceneObject.AddComponent<Engine.Effects.ParticleEffect>();
+            beam.Preset = Engine.Effects.ParticlePreset.Beam;
+            beam.LineEnd = new Vector3(i, 0, 5);
+        }
+
+        host.Run(120);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        host.Run(60);
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    /// <summary>Degrees the part is pitched about its own X axis, signed, in (-180, 180].</summary>
+    private static float Pitch(Transform t)
+    {
+        var x = MathUtil.ToEuler(t.LocalRotation).X;
+        return x > 180 ? x - 360 : x;
+    }
+
+    private static (Animator, Transform) Humanoid(GameHost host)
+    {
+        var root = host.CreateObject("enemy");
+        var body = host.CreateObject(HumanoidClips.Body, root.Transform);
+        body.Transform.LocalPosition = new Vector3(0, 1, 0);
+        foreach (var (name, at) in new[]
+                 {
+                     (HumanoidClips.Head, new Vector3(0, 0.6f, 0)),
+                     (HumanoidClips.ArmLeft, new Vector3(-0.4f, 0.4f, 0)),
+                     (HumanoidClips.ArmRight, new Vector3(0.4f, 0.4f, 0)),
+                     (HumanoidClips.LegLeft, new Vector3(-0.15f, -0.1f, 0)),
+                     (HumanoidClips.LegRight, new Vector3(0.15f, -0.1f, 0)),
+                 })
+        {
+            host.CreateObject(name, body.Transform).Transform.LocalPosition = at;
+        }
+
+        return (root.AddComponent<Animator>(), root.Transform);
+    }
+}

@@ -1,0 +1,96 @@
+using System.Numerics;
+using Tendril.Engine.Physics;
+using Tendril.Engine.Tests.Core;
+
+namespace Tendril.Engine.Tests.Physics;
+
+public class CharacterControllerTests
+{
+    private static CharacterController Walker(GameHost host, out SceneObject walker)
+    {
+        var controller = new CharacterController { center = new Vector3(0, 1, 0) };
+        walker = host.Spawn("walker", Vector3.Zero, controller);
+        return controller;
+    }
+
+    [Fact]
+    public void WalkingIntoA45DegreeWall_SlidesAlongItAtTheTangentSpeed()
+    {
+        using var host = TestHost.Create();
+        var wall = host.Spawn("wall", new Vector3(0, 1, 5), t => t.LocalRotation = PhysicsKit.Degrees(0, 45, 0),
+            new BoxCollider { size = new Vector3(20, 4, 0.5f) });
+        var controller = Walker(host, out var walker);
+        host.Run(1);
+        var towardWalker = -wall.Transform.Forward;
+        var closest = float.MaxValue;
+
+        for (var frame = 0; frame < 100; frame++)
+        {
+            controller.Move(new Vector3(0, 0, 0.1f));
+            host.Run(1);
+            closest = MathF.Min(closest, Vector3.Dot(walker.Transform.Position - wall.Transform.Position, towardWalker) - 0.25f);
+        }
+
+        // 39 frames to the wall, then 61 frames at 0.1 * cos 45 along it.
+        var p = walker.Transform.Position;
+        Assert.InRange(closest, 0.5f, 0.53f);
+        Assert.Equal(-3.03f, p.X, 0.1f);
+        Assert.Equal(6.96f, p.Z, 0.1f);
+        Assert.Equal(0f, p.Y, 0.001f);
+    }
+
+    [Fact]
+    public void WalkingIntoACorner_StopsThereAndStays()
+    {
+        using var host = TestHost.Create();
+        host.Spawn("north", new Vector3(0, 1, 5), new BoxCollider { size = new Vector3(10, 4, 0.5f) });
+        host.Spawn("east", new Vector3(5, 1, 0), new BoxCollider { size = new Vector3(0.5f, 4, 10) });
+        var controller = Walker(host, out var walker);
+        host.Run(1);
+
+        var flags = CollisionFlags.None;
+        var positions = new List<Vector3>();
+        for (var frame = 0; frame < 100; frame++)
+        {
+            flags = controller.Move(new Vector3(0.1f, 0, 0.1f));
+            host.Run(1);
+            positions.Add(walker.Transform.Position);
+        }
+
+        var corner = 4.75f - 0.5f - 0.01f;
+        Assert.Equal(corner, positions[^1].X, 0.02f);
+        Assert.Equal(corner, positions[^1].Z, 0.02f);
+        Assert.All(positions.Skip(80), p => Assert.True(Vector3.Distance(p, positions[^1]) < 1e-3f));
+        Assert.Equal(CollisionFlags.Sides, flags);
+    }
+
+    [Fact]
+    public void StartingInsideASolid_IsPushedOutBeforeMoving()
+    {
+        using var host = TestHost.Create();
+        host.Spawn("block", new Vector3(0.8f, 1, 0), new BoxCollider { size = new Vector3(1, 4, 4) });
+        var controller = Walker(host, out var walker);
+        host.Run(1);
+
+        controller.Move(Vector3.Zero);
+
+        Assert.InRange(walker.Transform.Position.X, -0.23f, -0.2f);
+    }
+
+    [Fact]
+    public void Controller_IsSeenByTriggersItWalksInto()
+    {
+        using var host = TestHost.Create();
+        var log = new TriggerLog();
+        host.Spawn("area", new Vector3(0, 1, 3), new BoxCollider { size = new Vector3(2), isTrigger = true }, log);
+        var controller = Walker(host, out _);
+
+        for (var frame = 0; frame < 20; frame++)
+        {
+            controller.Move(new Vector3(0, 0, 0.1f));
+            host.Run(1);
+        }
+
+        Assert.Equal(["enter:walker", "stay:walker"], log.Runs());
+    }
+}

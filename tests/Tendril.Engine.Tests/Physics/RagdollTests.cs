@@ -1,0 +1,137 @@
+using System.Numerics;
+using Tendril.Engine.Physics;
+using Tendril.Engine.Tests.Core;
+
+namespace Tendril.Engine.Tests.Physics;
+
+public class RagdollTests
+{
+    /// <summary>Hip, chest, head and two legs, joined where they meet; the feet start <paramref name="dropHeight"/> above the ground.</summary>
+    private sealed class Doll
+    {
+        public Doll(GameHost host, float dropHeight, Vector3 tilt = default)
+        {
+            host.Spawn("ground", new Vector3(0, -0.5f, 0), new BoxCollider { size = new Vector3(40, 1, 40) });
+            var hip = Part("hip", null, new Vector3(0, dropHeight + 0.9f, 0), new CapsuleCollider { radius = 0.15f, height = 0.5f, direction = 0 }, 3);
+            hip.Transform.LocalRotation = PhysicsKit.Degrees(tilt.X, tilt.Y, tilt.Z);
+            var chest = Part("chest", hip, new Vector3(0, 0.15f, 0), new CapsuleCollider { radius = 0.15f, height = 0.55f, center = new Vector3(0, 0.3f, 0) }, 3);
+            Part("head", chest, new Vector3(0, 0.6f, 0), new SphereCollider { radius = 0.12f, center = new Vector3(0, 0.12f, 0) }, 1);
+            Part("legL", hip, new Vector3(-0.12f, -0.05f, 0), new CapsuleCollider { radius = 0.08f, height = 0.8f, center = new Vector3(0, -0.4f, 0) }, 2);
+            Part("legR", hip, new Vector3(0.12f, -0.05f, 0), new CapsuleCollider { radius = 0.08f, height = 0.8f, center = new Vector3(0, -0.4f, 0) }, 2);
+            Hip = hip;
+            host.Attach(hip);
+        }
+
+        public SceneObject Hip { get; }
+
+        public List<SceneObject> Parts { get; } = [];
+
+        public List<(CharacterJoint Joint, Vector3 OnParent)> Joints { get; } = [];
+
+        public float WorstJointGap() => Joints.Max(j =>
+            Vector3.Distance(j.Joint.connectedBody!.Transform.TransformPoint(j.OnParent), j.Joint.Transform.TransformPoint(j.Joint.anchor)));
+
+        public float FastestSpeed() => Parts.Max(p => p.GetComponent<Rigidbody>()!.Velocity.Length());
+
+        private SceneObject Part(string name, SceneObject? parent, Vector3 local, Collider collider, float mass)
+        {
+            var o = new SceneObject(name);
+            o.Transform.LocalPosition = local;
+            if (parent is not null) o.Transform.SetParent(parent.Transform, false);
+            o.AddComponent(collider);
+            o.AddComponent(new Rigidbody { mass = mass });
+            if (parent is not null)
+            {
+                var joint = new CharacterJoint
+                {
+                    connectedBody = parent.GetComponent<Rigidbody>(),
+                    axis = Vector3.UnitY,
+                    swingLimit = 60,
+                    twistLimit = 20,
+                };
+                o.AddComponent(joint);
+                // The joint point as the parent sees it, at rest: local to parent = child's local position.
+                Joints.Add((joint, local));
+            }
+
+            Parts.Add(o);
+            return o;
+        }
+    }
+
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(25, 10)]
+    public void DroppedFromTwoUnits_ComesToRestAboveTheGroundWithinFiveSeconds(float tiltX, float tiltZ)
+    {
+        using var host = TestHost.Create();
+        var doll = new Doll(host, 2, new Vector3(tiltX, 0, tiltZ));
+        var fastest = 0f;
+        var worstGap = 0f;
+        var hipAtFour = Vector3.Zero;
+
+        for (var frame = 0; frame < 300; frame++)
+        {
+            host.Run(1);
+            if (frame == 239) hipAtFour = doll.Hip.Transform.Position;
+            fastest = MathF.Max(fastest, doll.FastestSpeed());
+            worstGap = MathF.Max(worstGap, doll.WorstJointGap());
+        }
+
+        Assert.True(doll.FastestSpeed() < 0.05f, $"still moving at {doll.FastestSpeed()}");
+        Assert.InRange(fastest, 4f, 9f); // fell freely, never flung
+        Assert.True(worstGap < 0.1f, $"joint opened by {worstGap}");
+        Assert.True(doll.WorstJointGap() < 0.02f);
+        foreach (var part in doll.Parts)
+        {
+            var c = part.GetComponent<Collider>()!;
+            var radius = c is SphereCollider s ? s.radius : ((CapsuleCollider)c).radius;
+            Assert.True(part.Transform.TransformPoint(c.center).Y > radius - 0.05f, $"{part.Name} sank");
+        }
+
+        // Falling over moves the hip; creeping on afterwards would be drift.
+        var hip = doll.Hip.Transform.Position;
+        Assert.True(new Vector2(hip.X, hip.Z).Length() < 2f, $"thrown to {hip}");
+        Assert.True(Vector3.Distance(hip, hipAtFour) < 0.02f, $"crept from {hipAtFour} to {hip}");
+    }
+
+    [Fact]
+    public void KinematicHipMovedByItsTransform_DragsTheLimpPartsAlong()
+    {
+        using var host = TestHost.Create();
+        var doll = new Doll(host, 0.2f);
+        host.Run(120);
+        var hipBody = doll.Hip.GetComponent<Rigidbody>()!;
+        var head = doll.Parts.Single(p => p.Name == "head").Transform;
+        var headBefore = head.Position.Y;
+        hipBody.isKinematic = true;
+
+        var start = doll.Hip.Transform.Position;
+        for (var frame = 1; frame <= 120; frame++)
+        {
+            doll.Hip.Transform.Position = start + new Vector3(0, 4 * frame / 120f, 0);
+            host.Run(1);
+        }
+
+        host.Run(60);
+
+        Assert.Equal(start.Y + 4, doll.Hip.Transform.Position.Y, 0.01f);
+        Assert.True(head.Position.Y > headBefore + 3, $"head only reached {head.Position.Y}");
+        Assert.True(doll.WorstJointGap() < 0.05f, $"joint opened by {doll.WorstJointGap()}");
+        Assert.All(doll.Parts, p => Assert.True(p.Transform.Position.Y > 2.5f, $"{p.Name} left behind"));
+    }
+
+    [Fact]
+    public void SameSetup_ReplaysStepForStep()
+    {
+        float[] Run()
+        {
+            using var host = TestHost.Create();
+            var doll = new Doll(host, 2, new Vector3(25, 0, 10));
+            host.Run(150);
+            return doll.Parts.SelectMany(p => new[] { p.Transform.Position.X, p.Transform.Position.Y, p.Transform.Position.Z, p.Transform.Rotation.W }).ToArray();
+        }
+
+        Assert.Equal(Run(), Run());
+    }
+}

@@ -1,0 +1,109 @@
+using System.Numerics;
+using Tendril.Engine.Physics;
+using Tendril.Engine.Tests.Core;
+
+namespace Tendril.Engine.Tests.Physics;
+
+public class RaycastTests
+{
+    private const int DebrisLayer = 27;
+
+    static RaycastTests() => Layers.Register(DebrisLayer, "RaycastTests.Debris");
+
+    /// <summary>
+    /// Along +X from the origin: box "near" (faces at 1.5 and 2.5), trigger sphere "zone" (2.6 to 3.4),
+    /// box "debris" on the Debris layer (3.5 to 4.5), box "far" (5.5 to 6.5), box "hidden" on Ignore Raycast (7.5 to 8.5).
+    /// </summary>
+    [Theory]
+    [InlineData(0f, 100f, "", false, "near debris far")]
+    [InlineData(2.55f, 100f, "", false, "debris far")]
+    [InlineData(2.55f, 100f, "", true, "zone debris far")]
+    [InlineData(2.55f, 100f, "Default", false, "far")]
+    [InlineData(2f, 100f, "", false, "debris far")] // starts inside "near": not reported
+    [InlineData(2f, 100f, "", true, "zone debris far")]
+    [InlineData(0f, 5f, "", false, "near debris")]
+    [InlineData(0f, 1.4f, "", false, "")]
+    [InlineData(0f, 100f, "", true, "near zone debris far")]
+    [InlineData(0f, 100f, "Default", false, "near far")]
+    [InlineData(0f, 100f, "Default,Ignore Raycast", false, "near far hidden")]
+    public void RaycastAll_ReportsHitsNearestFirst_NearestIsTheFirst(float fromX, float length, string layers, bool triggers, string expected)
+    {
+        using var host = BuildRow();
+        var physics = host.GetPhysics();
+        var mask = layers == "" ? Layers.DefaultRaycastMask : LayerMask.GetMask(layers.Split(',')).Value;
+        var hitsWanted = expected == "" ? [] : expected.Split(' ');
+        var origin = new Vector3(fromX, 0, 0);
+        var hits = new List<RaycastHit>();
+
+        physics.RaycastAll(origin, Vector3.UnitX, length, hits, mask, triggers);
+        var found = physics.Raycast(origin, Vector3.UnitX * 3, out var nearest, length, mask, triggers);
+
+        Assert.Equal(hitsWanted, hits.Select(h => h.SceneObject.Name));
+        Assert.Equal(hitsWanted.Length > 0, found);
+        if (found) Assert.Equal(hits[0], nearest);
+    }
+
+    [Fact]
+    public void Hit_GivesColliderPointNormalAndDistance()
+    {
+        using var host = BuildRow();
+
+        Assert.True(host.GetPhysics().Raycast(new Vector3(0, 0.2f, 0), Vector3.UnitX, out var hit));
+
+        Assert.Equal("near", hit.SceneObject.Name);
+        Assert.IsType<BoxCollider>(hit.Collider);
+        Assert.Equal(1.5f, hit.Distance, 3);
+        Assert.Equal(1.5f, hit.Point.X, 3);
+        Assert.Equal(0.2f, hit.Point.Y, 3);
+        Assert.Equal(-1f, hit.Normal.X, 3);
+    }
+
+    [Fact]
+    public void ColliderMovedByTransform_IsHitAtItsNewPlaceAfterTheNextStep()
+    {
+        using var host = BuildRow();
+        var near = host.FindAll<BoxCollider>().Single(b => b.Name == "near");
+        near.Transform.Position = new Vector3(0, 10, 0);
+        host.Run(1);
+
+        Assert.True(host.GetPhysics().Raycast(new Vector3(0, 10, -5), Vector3.UnitZ, out var hit));
+        Assert.Equal("near", hit.SceneObject.Name);
+        Assert.Equal(4.5f, hit.Distance, 3);
+    }
+
+    /// <summary>A capsule of radius 0.5 and height 2 at the origin, standing (direction 1) or lying (0), scaled.</summary>
+    [Theory]
+    [InlineData(1, 1, -3f, 0f, 1, 0, 2.5f, -1f, 0f)] // side
+    [InlineData(1, 1, 0f, 5f, 0, -1, 4f, 0f, 1f)] // top cap
+    [InlineData(1, 1, -3f, 0.8f, 1, 0, 2.6f, -0.8f, 0.6f)] // shoulder of the cap
+    [InlineData(1, 1, -3f, 1.01f, 1, 0, float.NaN, 0f, 0f)] // over the top
+    [InlineData(0, 1, 5f, 0f, -1, 0, 4f, 1f, 0f)] // lying: end cap
+    [InlineData(0, 1, 0f, 5f, 0, -1, 4.5f, 0f, 1f)] // lying: side
+    [InlineData(1, 2, -3f, 0f, 1, 0, 2f, -1f, 0f)]
+    public void Capsule_IsHitOnItsSurface(int direction, float scale, float x, float y, float dx, float dy, float distance, float nx, float ny)
+    {
+        using var host = TestHost.Create();
+        host.Spawn("capsule", Vector3.Zero, t => t.LocalScale = new Vector3(scale), new CapsuleCollider { direction = direction });
+        host.Run(1);
+
+        var found = host.GetPhysics().Raycast(new Vector3(x, y, 0), new Vector3(dx, dy, 0), out var hit);
+
+        Assert.Equal(!float.IsNaN(distance), found);
+        if (!found) return;
+        Assert.Equal(distance, hit.Distance, 3);
+        Assert.Equal(nx, hit.Normal.X, 3);
+        Assert.Equal(ny, hit.Normal.Y, 3);
+    }
+
+    private static GameHost BuildRow()
+    {
+        var host = TestHost.Create();
+        host.Spawn("near", new Vector3(2, 0, 0), new BoxCollider());
+        host.Spawn("zone", new Vector3(3, 0, 0), new SphereCollider { radius = 0.4f, isTrigger = true });
+        host.Spawn("debris", new Vector3(4, 0, 0), new BoxCollider()).Layer = DebrisLayer;
+        host.Spawn("far", new Vector3(6, 0, 0), new BoxCollider());
+        host.Spawn("hidden", new Vector3(8, 0, 0), new BoxCollider()).Layer = Layers.IgnoreRaycast;
+        host.Run(1);
+        return host;
+    }
+}

@@ -1,0 +1,127 @@
+using System.Numerics;
+using Tendril.Engine.Rendering;
+using Tendril.Engine.Tests.Core;
+
+namespace Tendril.Engine.Tests.Rendering;
+
+public class MeshRendererTests
+{
+    private static readonly Mesh Cube = MeshBuilder.Box(Vector3.One);
+
+    [Fact]
+    public void WritingThroughMaterial_ChangesOnlyThatRenderersCopy()
+    {
+        using var host = TestHost.Create();
+        var shared = new Material("skin", ShaderKind.Dissolve, Color.Red);
+        var a = Renderer(host, "a", shared);
+        var b = Renderer(host, "b", shared);
+
+        a.Material!.SetFloat(Material.DissolveAmount, 0.5f);
+
+        Assert.Same(a.Material, a.Material);
+        Assert.Equal(0.5f, a.DrawnMaterial!.GetFloat(Material.DissolveAmount));
+        Assert.False(shared.HasFloat(Material.DissolveAmount));
+        Assert.Same(shared, b.DrawnMaterial);
+        Assert.Equal(Color.Red, a.DrawnMaterial.Color);
+        Assert.Equal(ShaderKind.Dissolve, a.DrawnMaterial.Shader);
+    }
+
+    [Fact]
+    public void AssigningAMaterial_DropsTheOwnCopy_AndTheNextWriteCopiesTheNewOne()
+    {
+        using var host = TestHost.Create();
+        var skin = new Material("skin");
+        var burn = new Material("burn", ShaderKind.Dissolve);
+        burn.SetFloat(Material.DissolveAmount, 0.1f);
+        var r = Renderer(host, "enemy", skin);
+        r.Material!.Color = Color.Blue;
+
+        r.Material = burn;
+        Assert.Same(burn, r.DrawnMaterial);
+        Assert.False(r.HasOwnMaterial);
+
+        host.Tweens.To(() => r.Material!.GetFloat(Material.DissolveAmount), v => r.Material!.SetFloat(Material.DissolveAmount, v), 1f, 4f);
+        host.Run(60 * 4 + 1);
+
+        Assert.Equal(1f, r.DrawnMaterial!.GetFloat(Material.DissolveAmount), 4);
+        Assert.Equal(0.1f, burn.GetFloat(Material.DissolveAmount));
+        Assert.Equal(Color.White, skin.Color);
+    }
+
+    [Fact]
+    public void RenderList_HoldsActiveEnabledRenderersOnly()
+    {
+        using var host = TestHost.Create();
+        var list = RenderWorld.Of(host).Renderers;
+        var a = Renderer(host, "a", new Material("m"));
+        var b = Renderer(host, "b", new Material("m"));
+        var c = Renderer(host, "c", new Material("m"));
+        Assert.Equal(new[] { a, b, c }, list);
+
+        a.Enabled = false;
+        b.SceneObject.SetActive(false);
+        host.Destroy(c.SceneObject);
+        Assert.Empty(list);
+
+        a.Enabled = true;
+        Assert.Equal(new[] { a }, list);
+    }
+
+    [Fact]
+    public void InstancesOfATemplate_ShareTheAssetButNotACopy()
+    {
+        using var host = TestHost.Create();
+        var shared = new Material("skin");
+        var root = new SceneObject("enemy");
+        var r = root.AddComponent<MeshRenderer>();
+        r.Mesh = Cube;
+        r.SharedMaterial = shared;
+        var template = new Template("enemy", root);
+
+        var one = host.Instantiate(template).GetComponent<MeshRenderer>()!;
+        var two = host.Instantiate(template).GetComponent<MeshRenderer>()!;
+        one.Material!.SetFloat(Material.DissolveAmount, 1);
+
+        Assert.Same(Cube, two.Mesh);
+        Assert.Same(shared, two.DrawnMaterial);
+        Assert.NotSame(one.DrawnMaterial, two.DrawnMaterial);
+        Assert.Equal(2, RenderWorld.Of(host).Renderers.Count);
+    }
+
+    [Fact]
+    public void WorldBounds_FollowTheTransform()
+    {
+        using var host = TestHost.Create();
+        var r = Renderer(host, "crate", new Material("m"));
+        r.Transform.Position = new Vector3(5, 0, -2);
+        r.Transform.LocalScale = new Vector3(2, 4, 2);
+
+        var b = r.WorldBounds;
+
+        Assert.Equal(new Vector3(5, 0, -2), b.Center);
+        Assert.Equal(new Vector3(1, 2, 1), b.Extents);
+    }
+
+    [Fact]
+    public void RenderSettings_BelongToTheirHost()
+    {
+        using var one = TestHost.Create();
+        using var two = TestHost.Create();
+        var sky = new Material("sky", ShaderKind.Sky);
+
+        RenderSettings.Of(one).SkyMaterial = sky;
+        RenderSettings.Of(one).FogColor = Color.Red;
+
+        Assert.Same(sky, RenderWorld.Of(one).Settings.SkyMaterial);
+        Assert.Null(RenderSettings.Of(two).SkyMaterial);
+        Assert.NotEqual(Color.Red, RenderSettings.Of(two).FogColor);
+    }
+
+    private static MeshRenderer Renderer(GameHost host, string name, Material material)
+    {
+        var r = host.CreateObject(name).AddComponent<MeshRenderer>();
+        r.Mesh = Cube;
+        r.SharedMaterial = material;
+        return r;
+    }
+}
