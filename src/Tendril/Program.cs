@@ -2,6 +2,7 @@ using System.CommandLine;
 using System.Runtime.InteropServices;
 using System.Text.Json;
 using Tendril;
+using Tendril.Desktop;
 using Tendril.Engine;
 using Tendril.Game;
 
@@ -10,10 +11,11 @@ var frames = new Option<int?>("--frames") { Description = "Quit after N frames."
 var seed = new Option<int>("--seed") { Description = "Seed of the game's random numbers.", DefaultValueFactory = _ => 1 };
 var saveDir = new Option<string?>("--save-dir") { Description = "Folder of the save store, stored settings and log." };
 var report = new Option<string?>("--report") { Description = "Write a JSON summary at exit to FILE ('-' for standard output)." };
+var screenshot = new Option<string?>("--screenshot") { Description = "Save the last frame as PNG to FILE (window only)." };
 
 var root = new RootCommand("Tendril: steer a tentacled creature, drain what comes near, haul the loot home.")
 {
-    headless, frames, seed, saveDir, report,
+    headless, frames, seed, saveDir, report, screenshot,
 };
 
 root.SetAction(result => GameRun.Run(new RunOptions
@@ -23,6 +25,7 @@ root.SetAction(result => GameRun.Run(new RunOptions
     Seed = result.GetValue(seed),
     SaveDir = result.GetValue(saveDir) ?? RunOptions.DefaultSaveDir(),
     ReportPath = result.GetValue(report),
+    ScreenshotPath = result.GetValue(screenshot),
 }));
 
 var contentDir = new Option<string?>("--content") { Description = "Content folder to check (default: the one beside the binaries)." };
@@ -34,10 +37,11 @@ root.Subcommands.Add(checkContent);
 var parse = root.Parse(args);
 var errors = parse.Errors.Select(e => e.Message).ToList();
 if (errors.Count == 0 && parse.GetValue(frames) is < 1) errors.Add("--frames must be at least 1.");
+if (errors.Count == 0 && parse.GetValue(headless) && parse.GetValue(screenshot) is not null) errors.Add("--screenshot needs the window; drop --headless.");
 if (errors.Count > 0)
 {
     foreach (var e in errors) Console.Error.WriteLine(e);
-    Console.Error.WriteLine("usage: tendril [--headless] [--frames N] [--seed S] [--save-dir DIR] [--report FILE] | tendril check-content [--content DIR]");
+    Console.Error.WriteLine("usage: tendril [--headless] [--frames N] [--seed S] [--save-dir DIR] [--report FILE] [--screenshot FILE] | tendril check-content [--content DIR]");
     return 2;
 }
 
@@ -49,12 +53,6 @@ namespace Tendril
     {
         public static int Run(RunOptions options)
         {
-            if (!options.Headless)
-            {
-                Console.Error.WriteLine("The window is not available in this build yet; run with --headless.");
-                return 1;
-            }
-
             using var host = new GameHost(new HostOptions { SaveFolder = options.SaveDir, Seed = options.Seed, Headless = options.Headless });
             var problems = TendrilGame.Install(host, TendrilGame.DefaultContentRoot);
             if (problems.Count > 0)
@@ -74,6 +72,23 @@ namespace Tendril
 
             host.Scenes.Load(TendrilGame.FirstScene);
             var stats = new FrameStats();
+            void Report(GameHost h)
+            {
+                if (options.ReportPath is { } path) WriteReport(path, h, stats, TendrilGame.Report(h));
+            }
+
+            if (!options.Headless)
+            {
+                return DesktopRunner.Run(host, new DesktopOptions
+                {
+                    Frames = options.Frames,
+                    ScreenshotPath = options.ScreenshotPath is { } shot ? Path.GetFullPath(shot) : null,
+                    FrameStarting = stats.BeginFrame,
+                    FrameFinished = _ => stats.EndFrame(),
+                    BeforeQuit = Report,
+                });
+            }
+
             while (!host.QuitRequested && (options.Frames is not { } limit || stats.Frames < limit))
             {
                 stats.BeginFrame();
@@ -81,9 +96,8 @@ namespace Tendril
                 stats.EndFrame();
             }
 
-            var game = TendrilGame.Report(host);
+            Report(host);
             host.Quit();
-            if (options.ReportPath is { } path) WriteReport(path, host, stats, game);
             return 0;
         }
 
