@@ -30,7 +30,7 @@ internal sealed class SurfaceBatches
         for (var i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            if (r.Mesh is not { } mesh || r.DrawnMaterial is not { } material) continue;
+            if (r.Mesh is not { } mesh || !r.IsDrawn || r.DrawnMaterial is not { } material) continue;
             if (!frustum.Intersects(r.WorldBounds))
             {
                 Culled++;

@@ -10,6 +10,9 @@ public sealed class MeshRenderer : Component
     [Authored] private Mesh? mesh;
     // The shared material; content names it plainly, as the one a renderer is given.
     [Authored] private Material? material;
+    // A part of a bigger model: drawn with that renderer's material, and only while that renderer draws,
+    // so the whole model dissolves or hides when its main renderer does.
+    [Authored] private MeshRenderer? partOf;
     [NotCloned] private Material? _instance;
     [NotCloned] private RenderWorld? _world;
 
@@ -41,8 +44,18 @@ public sealed class MeshRenderer : Component
         set => SharedMaterial = value;
     }
 
-    /// <summary>What is drawn: the own copy if one was made, else the shared material. Never makes a copy.</summary>
-    public Material? DrawnMaterial => _instance ?? material;
+    /// <summary>What is drawn: the main renderer's material for a part, else the own copy if one was made, else the shared material. Never makes a copy.</summary>
+    public Material? DrawnMaterial => partOf is { IsDestroyed: false } main ? main.DrawnMaterial : _instance ?? material;
+
+    /// <summary>The renderer whose material and visibility this one follows, if it is part of a model.</summary>
+    public MeshRenderer? PartOf
+    {
+        get => partOf;
+        set => partOf = value;
+    }
+
+    /// <summary>False while the main renderer of a part is off.</summary>
+    public bool IsDrawn => partOf is null || partOf.IsActiveAndEnabled;
 
     public bool HasOwnMaterial => _instance is not null;
 

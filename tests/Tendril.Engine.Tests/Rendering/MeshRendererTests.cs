@@ -117,6 +117,25 @@ public class MeshRendererTests
         Assert.NotEqual(Color.Red, RenderSettings.Of(two).FogColor);
     }
 
+    [Fact]
+    public void APart_DrawsWithItsMainRenderersMaterial_AndOnlyWhileThatOneDraws()
+    {
+        using var host = TestHost.Create();
+        var body = Renderer(host, "body", new Material("skin"));
+        var arm = Renderer(host, "arm", new Material("other"));
+        arm.PartOf = body;
+        Assert.Same(body.SharedMaterial, arm.DrawnMaterial);
+
+        var burn = new Material("burn", ShaderKind.Dissolve);
+        body.Material = burn;
+        body.Material!.SetFloat(Material.DissolveAmount, 0.5f);
+        Assert.Same(body.DrawnMaterial, arm.DrawnMaterial);
+
+        Assert.True(arm.IsDrawn);
+        body.Enabled = false;
+        Assert.False(arm.IsDrawn);
+    }
+
     private static MeshRenderer Renderer(GameHost host, string name, Material material)
     {
         var r = host.CreateObject(name).AddComponent<MeshRenderer>();
