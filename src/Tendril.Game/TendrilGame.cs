@@ -1,5 +1,7 @@
 using Tendril.Engine;
 using Tendril.Engine.Content;
+using Tendril.Game.Autoplay;
+using Tendril.Game.Economy;
 using Tendril.Game.Frame;
 
 namespace Tendril.Game;
@@ -30,14 +32,39 @@ public static class TendrilGame
         var library = ContentLibrary.Load(contentRoot, ContentOptions());
         if (library.Errors.Count > 0) return [.. library.Errors.Select(e => e.ToString())];
         if (!library.SceneNames.Contains(FirstScene)) return [$"content: no scene named '{FirstScene}'"];
+        GameLayers.ConfigureCollisions(host);
         library.RegisterScenes(host);
         return [];
     }
 
-    /// <summary>The game's part of the exit report.</summary>
-    public static IReadOnlyDictionary<string, object?> Report(GameHost host)
+    /// <summary>The game's part of the exit report: what a player would see of the run.</summary>
+    public static IReadOnlyDictionary<string, object?> Report(GameHost host, PlayStats? stats = null)
     {
         ArgumentNullException.ThrowIfNull(host);
-        return new Dictionary<string, object?> { ["scene"] = host.Scenes.ActiveSceneName };
+        var report = new Dictionary<string, object?> { ["scene"] = host.Scenes.ActiveSceneName };
+        if (stats is not null)
+        {
+            report["kills"] = stats.Kills;
+            report["unloads"] = stats.Unloads;
+        }
+
+        var level = LevelController.LevelControllerSingleton;
+        if (level is null || level.IsDestroyed) return report;
+        report["levelIndex"] = level.LevelIndex;
+        var data = DataManager.instance.PlayerData;
+        report["playerLevel"] = data.PlayerLevel;
+        report["playerExp"] = data.PlayerExp;
+        var bank = host.FindFirst<ResourceManager>();
+        if (bank is not null)
+        {
+            report["bank"] = Enum.GetValues<ResourceType>().ToDictionary(t => t.ToString(), t => (int)bank.GetResourceCurrentAmount(t));
+        }
+
+        if (level.PlayerFacade?.GetComponent<CargoManager>() is { } hold)
+        {
+            report["hold"] = Enum.GetValues<ResourceType>().ToDictionary(t => t.ToString(), hold.GetAmount);
+        }
+
+        return report;
     }
 }

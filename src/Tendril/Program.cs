@@ -5,6 +5,7 @@ using Tendril;
 using Tendril.Desktop;
 using Tendril.Engine;
 using Tendril.Game;
+using Tendril.Game.Autoplay;
 
 var headless = new Option<bool>("--headless") { Description = "Run without a window." };
 var frames = new Option<int?>("--frames") { Description = "Quit after N frames." };
@@ -12,10 +13,11 @@ var seed = new Option<int>("--seed") { Description = "Seed of the game's random 
 var saveDir = new Option<string?>("--save-dir") { Description = "Folder of the save store, stored settings and log." };
 var report = new Option<string?>("--report") { Description = "Write a JSON summary at exit to FILE ('-' for standard output)." };
 var screenshot = new Option<string?>("--screenshot") { Description = "Save the last frame as PNG to FILE (window only)." };
+var autoplay = new Option<bool>("--autoplay") { Description = "Let a simple built-in player steer: hunt, fill the hold, unload." };
 
 var root = new RootCommand("Tendril: steer a tentacled creature, drain what comes near, haul the loot home.")
 {
-    headless, frames, seed, saveDir, report, screenshot,
+    headless, frames, seed, saveDir, report, screenshot, autoplay,
 };
 
 root.SetAction(result => GameRun.Run(new RunOptions
@@ -26,6 +28,7 @@ root.SetAction(result => GameRun.Run(new RunOptions
     SaveDir = result.GetValue(saveDir) ?? RunOptions.DefaultSaveDir(),
     ReportPath = result.GetValue(report),
     ScreenshotPath = result.GetValue(screenshot),
+    Autoplay = result.GetValue(autoplay),
 }));
 
 var contentDir = new Option<string?>("--content") { Description = "Content folder to check (default: the one beside the binaries)." };
@@ -41,7 +44,7 @@ if (errors.Count == 0 && parse.GetValue(headless) && parse.GetValue(screenshot) 
 if (errors.Count > 0)
 {
     foreach (var e in errors) Console.Error.WriteLine(e);
-    Console.Error.WriteLine("usage: tendril [--headless] [--frames N] [--seed S] [--save-dir DIR] [--report FILE] [--screenshot FILE] | tendril check-content [--content DIR]");
+    Console.Error.WriteLine("usage: tendril [--headless] [--frames N] [--seed S] [--save-dir DIR] [--report FILE] [--screenshot FILE] [--autoplay] | tendril check-content [--content DIR]");
     return 2;
 }
 
@@ -70,11 +73,13 @@ namespace Tendril
                 host.RequestQuit();
             }
 
+            using var play = new PlayStats();
+            var pilot = options.Autoplay ? new AutoPilot() : null;
             host.Scenes.Load(TendrilGame.FirstScene);
             var stats = new FrameStats();
             void Report(GameHost h)
             {
-                if (options.ReportPath is { } path) WriteReport(path, h, stats, TendrilGame.Report(h));
+                if (options.ReportPath is { } path) WriteReport(path, h, stats, TendrilGame.Report(h, play));
             }
 
             if (!options.Headless)
@@ -84,6 +89,7 @@ namespace Tendril
                     Frames = options.Frames,
                     ScreenshotPath = options.ScreenshotPath is { } shot ? Path.GetFullPath(shot) : null,
                     FrameStarting = stats.BeginFrame,
+                    BeforeStep = pilot is null ? null : pilot.Steer,
                     FrameFinished = _ => stats.EndFrame(),
                     BeforeQuit = Report,
                 });
@@ -92,6 +98,7 @@ namespace Tendril
             while (!host.QuitRequested && (options.Frames is not { } limit || stats.Frames < limit))
             {
                 stats.BeginFrame();
+                pilot?.Steer(host);
                 host.Step(1f / 60f);
                 stats.EndFrame();
             }

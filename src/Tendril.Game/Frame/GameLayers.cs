@@ -1,3 +1,4 @@
+using Tendril.Engine;
 using Tendril.Engine.Physics;
 
 namespace Tendril.Game.Frame;
@@ -11,6 +12,12 @@ public static class GameLayers
     public const int Ground = 11;
     public const int Ragdoll = 12;
 
+    /// <summary>Pen fences: they turn enemies back, the player walks through.</summary>
+    public const int Fence = 13;
+
+    /// <summary>Level doors, which the autopilot treats as closed walls.</summary>
+    public const int Door = 14;
+
     /// <summary>Names the game's layers; safe to call more than once.</summary>
     public static void Register()
     {
@@ -19,5 +26,16 @@ public static class GameLayers
         Layers.Register(Obstacle, "Obstacle");
         Layers.Register(Ground, "Ground");
         Layers.Register(Ragdoll, "Ragdoll");
+        Layers.Register(Fence, "Fence");
+        Layers.Register(Door, "Door");
+    }
+
+    /// <summary>Which layers pass through each other in this host's physics world.</summary>
+    public static void ConfigureCollisions(GameHost host)
+    {
+        var physics = host.GetPhysics();
+        physics.IgnoreLayerCollision(Player, Fence);
+        // Corpses neither block the creature nor get pushed around by it.
+        physics.IgnoreLayerCollision(Player, Ragdoll);
     }
 }

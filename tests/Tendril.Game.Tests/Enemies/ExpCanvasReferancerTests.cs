@@ -1,8 +1,6 @@
 using System.Numerics;
 using Tendril.Engine;
-using Tendril.Engine.UI;
 using Tendril.Game.Enemies;
-using Tendril.Game.Tests.Economy;
 
 namespace Tendril.Game.Tests.Enemies;
 
@@ -15,7 +13,7 @@ public class ExpCanvasReferancerTests
     {
         using var game = new TestGame();
         game.Load("S", _ => { });
-        var template = PopupTemplate();
+        var template = EnemyKit.Popup();
         var start = new Vector3(2, 1, 3);
 
         var popup = Spawn(game, template, start, exp);
@@ -44,17 +42,5 @@ public class ExpCanvasReferancerTests
         var popup = game.Host.Pool.Spawn(template, at, Quaternion.Identity).GetComponent<ExpCanvasReferancer>()!;
         popup.Init(exp);
         return popup;
-    }
-
-    private static Template PopupTemplate()
-    {
-        var root = new SceneObject("ExpPopup");
-        root.AddComponent<Canvas>().RenderMode = CanvasRenderMode.WorldSpace;
-        var popup = root.AddComponent<ExpCanvasReferancer>();
-        var background = new SceneObject("Background");
-        background.Transform.SetParent(root.Transform);
-        popup.bgImage = background.AddComponent<Image>();
-        popup.expText = EconomyGame.Label("Text", root);
-        return new Template("exp-popup", root);
     }
 }

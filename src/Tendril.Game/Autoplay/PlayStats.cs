@@ -1,0 +1,40 @@
+using Tendril.Game.Frame;
+
+namespace Tendril.Game.Autoplay;
+
+/// <summary>Counts what a run did, for the exit report: kills and unloads of the hold.</summary>
+public sealed class PlayStats : IDisposable
+{
+    private int _loadedSinceUnload;
+
+    public PlayStats()
+    {
+        EventManager.EnemyDiedEvent.AddListener(OnEnemyDied);
+        EventManager.PlayerSetCanAttackEvent.AddListener(OnCanAttack);
+        EventManager.ResourceToCargoEvent.AddListener(OnCargo);
+    }
+
+    public int Kills { get; private set; }
+
+    /// <summary>Unloads at a collect area that carried something.</summary>
+    public int Unloads { get; private set; }
+
+    public void Dispose()
+    {
+        EventManager.EnemyDiedEvent.RemoveListener(OnEnemyDied);
+        EventManager.PlayerSetCanAttackEvent.RemoveListener(OnCanAttack);
+        EventManager.ResourceToCargoEvent.RemoveListener(OnCargo);
+    }
+
+    private void OnEnemyDied() => Kills++;
+
+    private void OnCargo(SendGenericData<Economy.ResourceType, int> data) => _loadedSinceUnload += data.Udata;
+
+    // The hold raises "may attack" after every unload, also of an empty hold; only a loaded one counts.
+    private void OnCanAttack(SendGenericData<bool> data)
+    {
+        if (!data.Tdata || _loadedSinceUnload == 0) return;
+        Unloads++;
+        _loadedSinceUnload = 0;
+    }
+}

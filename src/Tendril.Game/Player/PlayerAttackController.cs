@@ -1,0 +1,133 @@
+using System.Diagnostics.CodeAnalysis;
+using System.Numerics;
+using Tendril.Engine;
+using Tendril.Engine.Routines;
+using Tendril.Engine.Services;
+using Tendril.Game.Economy;
+using Tendril.Game.Frame;
+
+namespace Tendril.Game.Player;
+
+/// <summary>
+/// The creature's tentacle attack. Killables that stay in the attack circle are seized, up to the
+/// tentacle count and only while their loot fits the hold, get a beam each and are drained at the
+/// attack rhythm until they die or leave. Every seizure starts one more attack routine; the earlier
+/// ones keep ticking, so each seizure adds an extra hit on everything held.
+/// </summary>
+public sealed class PlayerAttackController : Component
+{
+    [Authored] public PlayerAttackCircleCollider? playerAttackCircleCollider;
+
+    /// <summary>Beam i serves the target at list position i; there must be one per reachable tentacle.</summary>
+    [Authored] public LineParticleEmitter[] lineParticleEmitters = [];
+
+    [NotCloned] public CargoManager? cargoManager;
+    [NotCloned] private readonly List<IDamageable> _attackPoints = [];
+    [NotCloned] private Routine? _attackRoutine;
+    [NotCloned] private bool _canAttack = true;
+
+    /// <summary>The seized targets in seizure order.</summary>
+    public IReadOnlyList<IDamageable> AttackPoints => _attackPoints;
+
+    public bool CanAttack => _canAttack;
+
+    private static PlayerData Data => DataManager.instance.PlayerData;
+
+    /// <summary>Seizes <paramref name="other"/> if it may be; the circle calls it at every physics step.</summary>
+    public void TriggerStay(IDamageable other)
+    {
+        // Cheap tests first: this runs for every collider in the circle at every step.
+        if (!_canAttack || _attackPoints.Contains(other) || !IsPresent(other)) return;
+        if (_attackPoints.Count >= Data.PlayerTenticalCount) return;
+        if (cargoManager is not null && !cargoManager.CanTakeCargo(other.GetResourceContent().GetCargoValue())) return;
+        if (!other.CanTakeDamage()) return;
+
+        other.TriggerEnter();
+        _attackPoints.Add(other);
+        ConnectBeams();
+        // Its first tick runs now: everything held takes a hit at the moment of a seizure.
+        _attackRoutine = StartRoutine(AttackIEnumerator());
+    }
+
+    /// <summary>Lets go of a target that left the circle alive; a dead one is left to the routine.</summary>
+    public void TriggerExit(IDamageable other)
+    {
+        if (!IsPresent(other) || !_attackPoints.Contains(other) || !other.CanTakeDamage()) return;
+        Disconnect(other);
+        other.SetIsTargetConnected(false);
+        other.TriggerExit();
+        _attackPoints.Remove(other);
+        if (_attackPoints.Count > 0 || _attackRoutine is null) return;
+        StopRoutine(_attackRoutine);
+        _attackRoutine = null;
+    }
+
+    protected override void OnCreated() => cargoManager = GetComponentInParent<CargoManager>();
+
+    protected override void OnActivated() => EventManager.PlayerSetCanAttackEvent.AddListener(OnPlayerSetCanAttack);
+
+    protected override void OnDeactivated() => EventManager.PlayerSetCanAttackEvent.RemoveListener(OnPlayerSetCanAttack);
+
+    protected override void OnFrame()
+    {
+        if (playerAttackCircleCollider is null) return;
+        playerAttackCircleCollider.Transform.LocalScale = Vector3.One * Data.PlayerAttackRange;
+        if (playerAttackCircleCollider.circleMeshRenderer is { } circle) circle.Enabled = _attackPoints.Count > 0;
+    }
+
+    // A target whose object was destroyed is gone, whatever its own state says.
+    private static bool IsPresent([NotNullWhen(true)] IDamageable? target) =>
+        target is not null && target is not ILiveObject { IsDestroyed: true };
+
+    private void OnPlayerSetCanAttack(SendGenericData<bool> data) => _canAttack = data.Tdata;
+
+    private IEnumerator<Wait> AttackIEnumerator()
+    {
+        while (_attackPoints.Count > 0)
+        {
+            // Speed 0 hits every 0.5 s, 100 every 0.1 s; from 125 up the wait is none and the next tick comes next frame.
+            var interval = Extension.Remap(Data.PlayerAttackSpeed, 0, 100, 0.5f, 0.1f);
+            // Backwards, so dropping the current entry leaves the ones still to visit in place.
+            for (var i = _attackPoints.Count - 1; i >= 0; i--)
+            {
+                if (i >= _attackPoints.Count) continue;
+                var target = _attackPoints[i];
+                if (IsPresent(target) && target.CanTakeDamage())
+                {
+                    target.TakeDamage(Data.PlayerAttackDamage);
+                    Host.Haptics.Play(HapticPulse.LightImpact);
+                    continue;
+                }
+
+                Disconnect(target);
+                _attackPoints.RemoveAt(i);
+            }
+
+            yield return Wait.ForSeconds(interval);
+        }
+    }
+
+    // Each beam goes to the target at its own position in the list, even when that beam still serves
+    // another target after a removal shifted the list; that one stays seized without a visible beam.
+    private void ConnectBeams()
+    {
+        for (var i = 0; i < _attackPoints.Count && i < lineParticleEmitters.Length; i++)
+        {
+            var entry = _attackPoints[i];
+            if (!IsPresent(entry) || entry.GetIsTargetConnected()) continue;
+            entry.SetIsTargetConnected(true);
+            lineParticleEmitters[i].ConnectTheTarget(entry.GetTransform());
+        }
+    }
+
+    private void Disconnect(IDamageable target)
+    {
+        var aim = target.GetTransform();
+        foreach (var emitter in lineParticleEmitters)
+        {
+            if (emitter.Target != aim) continue;
+            target.SetIsTargetConnected(false);
+            emitter.DisconnectTheTarget();
+        }
+    }
+}
