@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tendril.Engine;
+using Tendril.Engine.Physics;
 using Tendril.Game.Economy;
 using Tendril.Game.Enemies;
 using Tendril.Game.Frame;
@@ -16,6 +17,7 @@ public sealed class AutoPilot
     private const int RescanFrames = 30;
     private const float StuckCheckSeconds = 1f;
     private const float SidestepSeconds = 0.8f;
+    private const int GateMask = 1 << GameLayers.Door;
 
     private readonly List<EnemyController> _enemies = [];
     private readonly List<BuildingResourceCollect> _collectAreas = [];
@@ -39,7 +41,7 @@ public sealed class AutoPilot
 
         Rescan(host);
         var here = player.Transform.Position;
-        var goal = ChooseGoal(player, here);
+        var goal = ChooseGoal(host, player, here);
         if (goal is not { } target)
         {
             host.Input.GamepadStick = Vector2.Zero;
@@ -69,7 +71,7 @@ public sealed class AutoPilot
         _collectAreas.AddRange(host.FindAll<BuildingResourceCollect>());
     }
 
-    private Vector3? ChooseGoal(PlayerFacade player, Vector3 here)
+    private Vector3? ChooseGoal(GameHost host, PlayerFacade player, Vector3 here)
     {
         var cargo = player.GetComponent<CargoManager>();
         var room = cargo is null ? int.MaxValue : DataManager.instance.PlayerData.PlayerCapacity - cargo.CurrentCargoAmount;
@@ -80,7 +82,7 @@ public sealed class AutoPilot
             if (enemy.IsDestroyed || !enemy.IsActiveAndEnabled || !enemy.CanTakeDamage()) continue;
             if (enemy.GetResourceContent().GetCargoValue() > room) continue;
             var d = Vector3.DistanceSquared(here, enemy.Transform.Position);
-            if (d < bestDistance)
+            if (d < bestDistance && !BehindGate(host, here, enemy.Transform.Position))
             {
                 bestDistance = d;
                 best = enemy.Transform.Position;
@@ -92,7 +94,7 @@ public sealed class AutoPilot
         {
             if (area.IsDestroyed || !area.IsActiveAndEnabled) continue;
             var d = Vector3.DistanceSquared(here, area.Transform.Position);
-            if (d < bestDistance)
+            if (d < bestDistance && !BehindGate(host, here, area.Transform.Position))
             {
                 bestDistance = d;
                 best = area.Transform.Position;
@@ -100,6 +102,16 @@ public sealed class AutoPilot
         }
 
         return best;
+    }
+
+    // A closed door, or the wall it stands in, between here and there: the goal cannot be reached yet.
+    private static bool BehindGate(GameHost host, Vector3 from, Vector3 to)
+    {
+        var start = new Vector3(from.X, 1f, from.Z);
+        var along = new Vector3(to.X, 1f, to.Z) - start;
+        var length = along.Length();
+        if (length < 0.01f) return false;
+        return host.GetPhysics().Raycast(start, along / length, out var hit, length, GateMask) && hit.SceneObject.Layer == GameLayers.Door;
     }
 
     // Walking into a rock or a fence corner: turn aside for a moment, alternating sides.

@@ -15,7 +15,7 @@ public static class GameLayers
     /// <summary>Pen fences: they turn enemies back, the player walks through.</summary>
     public const int Fence = 13;
 
-    /// <summary>Level doors, which the autopilot treats as closed walls.</summary>
+    /// <summary>Level doors and the walls they stand in; the autopilot does not walk into them.</summary>
     public const int Door = 14;
 
     /// <summary>Names the game's layers; safe to call more than once.</summary>
