@@ -43,6 +43,9 @@ public sealed class ParticleEffect : Component
     [Authored] private bool additive = true;
     [Authored] private Transform[] linePoints = [];
 
+    // A beam that starts whole instead of growing out from its start (a tentacle that lashes out at once).
+    [Authored] private bool prewarm;
+
     /// <summary>Applies a ready-made look (in code; content gives the single values). Set it before the values it should not overwrite.</summary>
     public ParticlePreset Preset
     {
@@ -133,6 +136,25 @@ public sealed class ParticleEffect : Component
         _elapsed = 0;
         _emitDebt = 0;
         Emit(Burst);
+        if (prewarm && Shape == ParticleShape.Line) FillBeam();
+    }
+
+    /// <summary>Whether a line effect starts filled along its whole path.</summary>
+    public bool Prewarm
+    {
+        get => prewarm;
+        set => prewarm = value;
+    }
+
+    // As many particles as the steady beam holds, spread evenly along it.
+    private void FillBeam()
+    {
+        Span<Vector3> curve = stackalloc Vector3[MaxCurvePoints];
+        var length = BeamPath.PolygonLength(CurvePoints(curve));
+        var n = (int)MathF.Min(EmissionRate * length / MathF.Max(Speed, 0.01f), MaxParticles - _count);
+        var first = _count;
+        Emit(n);
+        for (var i = first; i < _count; i++) _particles[i].LineT = (i - first + 0.5f) / Math.Max(_count - first, 1);
     }
 
     /// <summary>Stops emitting; live particles fade out unless <paramref name="clear"/>.</summary>

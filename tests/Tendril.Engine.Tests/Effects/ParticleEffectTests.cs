@@ -23,6 +23,22 @@ public class ParticleEffectTests
         AssertAlongSegment(beam, new Vector3(1, 0, 0), new Vector3(1, 0, 10));
     }
 
+    [Theory]
+    [InlineData(false, 0f, 0.2f)]
+    [InlineData(true, 0.8f, 1f)]
+    public void Beam_OnItsFirstFrame_ReachesItsEndOnlyWhenPrewarmed(bool prewarm, float minReach, float maxReach)
+    {
+        using var host = TestHost.Create();
+        var (beam, _) = Beam(host, Vector3.Zero, new Vector3(10, 0, 0));
+        beam.SceneObject.SetActive(false);
+        beam.Prewarm = prewarm;
+        beam.SceneObject.SetActive(true);
+        host.Run(1);
+
+        var reach = beam.Particles.ToArray().Max(p => p.Position.X) / 10f;
+        Assert.InRange(reach, minReach, maxReach);
+    }
+
     [Fact]
     public void Beam_LineEnd_MovesTheLastLinePoint()
     {
