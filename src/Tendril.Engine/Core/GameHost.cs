@@ -341,6 +341,12 @@ public sealed partial class GameHost : IDisposable
         return root;
     }
 
+    internal void OnRootChanged(SceneObject obj, bool isRoot)
+    {
+        if (isRoot) Scenes.ActiveScene.Roots.Add(obj);
+        else RemoveRoot(obj);
+    }
+
     private void RemoveRoot(SceneObject obj)
     {
         if (obj.KeptAcrossLoads)

@@ -103,9 +103,9 @@ public sealed class SceneObject : ILiveObject
             if (own is not null) return own;
         }
 
-        foreach (var child in Transform.Children)
+        for (var i = 0; i < Transform.ChildCount; i++)
         {
-            var found = child.SceneObject.GetComponentInChildren<T>(includeInactive);
+            var found = Transform.GetChild(i).SceneObject.GetComponentInChildren<T>(includeInactive);
             if (found is not null) return found;
         }
 
@@ -122,7 +122,7 @@ public sealed class SceneObject : ILiveObject
     public void CollectInChildren<T>(List<T> results, bool includeInactive = false) where T : class
     {
         if (includeInactive || ActiveInHierarchy || Host is null) GetComponents(results);
-        foreach (var child in Transform.Children) child.SceneObject.CollectInChildren(results, includeInactive);
+        for (var i = 0; i < Transform.ChildCount; i++) Transform.GetChild(i).SceneObject.CollectInChildren(results, includeInactive);
     }
 
     /// <summary>First component of type T on this object or its ancestors.</summary>
@@ -141,7 +141,12 @@ public sealed class SceneObject : ILiveObject
 
     internal void RemoveComponent(Component component) => _components.Remove(component);
 
-    internal void OnParentChanged() => RefreshActive();
+    /// <summary>Keeps the host's list of roots true (a root given a parent leaves it, a child made a root joins it), then the active flags.</summary>
+    internal void OnParentChanged(bool wasRoot)
+    {
+        if (Host is not null && !IsDestroyed && wasRoot != (Parent is null)) Host.OnRootChanged(this, isRoot: Parent is null);
+        RefreshActive();
+    }
 
     /// <summary>Recomputes the effective active flag of this subtree and runs the callbacks of what changed.</summary>
     internal void RefreshActive()

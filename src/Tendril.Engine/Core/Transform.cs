@@ -140,6 +140,7 @@ public sealed class Transform
         var pos = Position;
         var rot = Rotation;
         var scale = LossyScale;
+        var wasRoot = _parent is null;
         _parent?._children.Remove(this);
         _parent = parent;
         parent?._children.Add(this);
@@ -152,7 +153,7 @@ public sealed class Transform
         }
 
         MarkDirty();
-        SceneObject.OnParentChanged();
+        SceneObject.OnParentChanged(wasRoot);
     }
 
     /// <summary>Finds a descendant by a path of names separated by '/'.</summary>

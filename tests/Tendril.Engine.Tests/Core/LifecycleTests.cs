@@ -193,6 +193,27 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void Reparenting_KeepsTheSceneRootsTrue_SoSearchesSeeEachObjectOnce()
+    {
+        using var host = TestHost.Create();
+        var pack = host.CreateObject("pack");
+        var enemy = host.CreateObject("enemy");
+        enemy.AddComponent<Recorder>();
+        enemy.Transform.SetParent(pack.Transform);
+        Assert.Equal(["pack"], host.Scenes.ActiveScene.RootObjects.Select(o => o.Name));
+        Assert.Single(host.FindAll<Recorder>());
+
+        enemy.Transform.SetParent(null);
+        Assert.Equal(["pack", "enemy"], host.Scenes.ActiveScene.RootObjects.Select(o => o.Name));
+
+        var kept = host.CreateObject("kept");
+        host.KeepAcrossLoads(kept);
+        kept.Transform.SetParent(pack.Transform);
+        Assert.DoesNotContain(kept, host.AllRoots());
+        Assert.Single(host.AllRoots(), o => o == pack);
+    }
+
+    [Fact]
     public void FindFirst_SkipsInactiveAndDestroyed()
     {
         using var host = TestHost.Create();
