@@ -392,11 +392,7 @@ public sealed partial class GameHost : IDisposable
             {
                 Physics.Step(step);
             }
-            catch (ComponentException)
-            {
-                throw;
-            }
-            catch (Exception e)
+            catch (Exception e) when (e is not ComponentException)
             {
                 ReportError(e, null);
             }
@@ -417,11 +413,7 @@ public sealed partial class GameHost : IDisposable
             {
                 c.OnFrame();
             }
-            catch (ComponentException)
-            {
-                throw;
-            }
-            catch (Exception e)
+            catch (Exception e) when (e is not ComponentException)
             {
                 ReportError(e, c);
             }
@@ -436,11 +428,7 @@ public sealed partial class GameHost : IDisposable
             {
                 _lateSystems[i].Update(deltaTime);
             }
-            catch (ComponentException)
-            {
-                throw;
-            }
-            catch (Exception e)
+            catch (Exception e) when (e is not ComponentException)
             {
                 ReportError(e, null);
             }
@@ -496,11 +484,7 @@ public sealed partial class GameHost : IDisposable
         {
             action();
         }
-        catch (ComponentException)
-        {
-            throw;
-        }
-        catch (Exception e)
+        catch (Exception e) when (e is not ComponentException)
         {
             ReportError(e, where);
         }

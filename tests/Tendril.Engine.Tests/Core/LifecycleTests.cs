@@ -214,6 +214,20 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void AFaultingComponent_IsLogged_AndTheRestOfTheFrameRuns()
+    {
+        var journal = new Journal();
+        using var host = new GameHost(new HostOptions { Console = TextWriter.Null });
+        host.Attach(TestHost.Recorded("bad", journal)).GetComponent<Recorder>()!.OnFrameAction = _ => throw new InvalidOperationException("boom");
+        host.Attach(TestHost.Recorded("good", journal));
+        host.Run(3);
+
+        Assert.Equal(3, journal.Count(e => e == "good:Frame"));
+        Assert.Equal(3, host.ErrorCount);
+        Assert.Contains(host.Log.Entries, e => e.Message.Contains("boom", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void FindFirst_SkipsInactiveAndDestroyed()
     {
         using var host = TestHost.Create();
