@@ -66,10 +66,11 @@ internal sealed class BodyLink
     /// <summary>Makes <paramref name="collider"/> a part of this body, fixed where it is now relative to it.</summary>
     public void Attach(Collider collider)
     {
-        if (_parts.Count == 0 && collider.SceneObject == Component.SceneObject && collider.center != _localCenter)
+        if (_parts.Count == 0)
         {
-            // Move the body frame onto the shape before the part measures its place in it.
-            _localCenter = collider.center;
+            // Move the body frame onto the shape before the part measures its place in it; a body without parts
+            // may also have been left behind by its transform.
+            if (collider.SceneObject == Component.SceneObject) _localCenter = collider.center;
             PlaceFromTransform();
         }
 
@@ -93,8 +94,17 @@ internal sealed class BodyLink
     public void SyncBeforeStep(float dt, int substeps)
     {
         ApplyMotionType();
-        ApplySettings(dt / substeps);
         RebuildStaleParts();
+        if (Kinematic && _parts.Count == 0)
+        {
+            // No collider of its own (a ragdoll bone while the animator drives it): it meets nothing, so
+            // following its transform would only cost. It catches up when a collider joins.
+            Driver.Hold();
+            _pendingForce = Vector3.Zero;
+            return;
+        }
+
+        ApplySettings(dt / substeps);
         var triggersChanged = false;
         foreach (var p in _parts) triggersChanged |= p.RefreshTrigger();
         if (triggersChanged) RefreshSleepPolicy();

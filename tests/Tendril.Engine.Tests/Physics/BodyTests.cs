@@ -54,6 +54,25 @@ public class BodyTests
     }
 
     [Fact]
+    public void KinematicBodyWithItsColliderOff_CatchesUpWithItsTransformWhenTheColliderReturns()
+    {
+        using var host = TestHost.Create();
+        var collider = new SphereCollider();
+        var bone = host.Spawn("bone", Vector3.Zero, collider, new Rigidbody { isKinematic = true, useGravity = false });
+        host.Run(1);
+        collider.Enabled = false;
+        bone.Transform.Position = new Vector3(20, 0, 0);
+        host.Run(10);
+
+        collider.Enabled = true;
+        host.Run(1);
+
+        Assert.True(host.GetPhysics().Raycast(new Vector3(20, 5, 0), -Vector3.UnitY, out var hit, 10));
+        Assert.Same(collider, hit.Collider);
+        Assert.False(host.GetPhysics().Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, out _, 10));
+    }
+
+    [Fact]
     public void KinematicFlagSetThisFrame_TakesAPushAtOnce()
     {
         using var host = TestHost.Create();
