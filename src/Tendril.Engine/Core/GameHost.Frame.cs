@@ -1,0 +1,135 @@
+namespace Tendril.Engine;
+
+// The phases of one frame, in the order Step runs them.
+public sealed partial class GameHost
+{
+    private void RunStarts()
+    {
+        if (_startQueue.Count == 0) return;
+        // Starts queued by an OnStarted wait for the next frame.
+        var count = _startQueue.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var c = _startQueue[i];
+            c.StartQueued = false;
+            if (c.Started || !c.IsActiveAndEnabled) continue;
+            c.Started = true;
+            Guard(c.OnStarted, c);
+        }
+
+        _startQueue.RemoveRange(0, count);
+    }
+
+    private void StepPhysics(float deltaTime)
+    {
+        if (Physics is null) return;
+        var step = Time.FixedDeltaTime;
+        _physicsAccumulator += deltaTime;
+        var steps = 0;
+        // Slack so that frames of exactly one step never skip a step to rounding.
+        while (_physicsAccumulator + 1e-7 >= step && steps < 8)
+        {
+            _physicsAccumulator -= step;
+            steps++;
+            try
+            {
+                Physics.Step(step);
+            }
+            catch (Exception e) when (e is not ComponentException)
+            {
+                ReportError(e, null);
+            }
+        }
+
+        if (steps == 8) _physicsAccumulator = 0;
+    }
+
+    private void RunFrames()
+    {
+        // Objects created during this pass are not started yet, so they are skipped until next frame.
+        var count = _frameList.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var c = _frameList[i];
+            if (!c.Started || !c.IsActiveAndEnabled) continue;
+            try
+            {
+                c.OnFrame();
+            }
+            catch (Exception e) when (e is not ComponentException)
+            {
+                ReportError(e, c);
+            }
+        }
+    }
+
+    private void RunLateSystems(float deltaTime)
+    {
+        for (var i = 0; i < _lateSystems.Count; i++)
+        {
+            try
+            {
+                _lateSystems[i].Update(deltaTime);
+            }
+            catch (Exception e) when (e is not ComponentException)
+            {
+                ReportError(e, null);
+            }
+        }
+    }
+
+    private void RunDelayedDestroys()
+    {
+        if (_delayedDestroys.Count == 0) return;
+        var now = Time.TimeAsDouble + 1e-6;
+        for (var i = _delayedDestroys.Count - 1; i >= 0; i--)
+        {
+            var (due, target) = _delayedDestroys[i];
+            if (target.IsDestroyed)
+            {
+                _delayedDestroys.RemoveAt(i);
+            }
+            else if (due <= now)
+            {
+                _delayedDestroys.RemoveAt(i);
+                Destroy(target);
+            }
+        }
+    }
+
+    private void ProcessDestroyQueue()
+    {
+        // OnDestroyed may destroy more; take them in this same pass.
+        for (var i = 0; i < _destroyQueue.Count; i++)
+        {
+            _destroyQueue[i].Walk(o =>
+            {
+                foreach (var c in o.Components)
+                {
+                    if (c.Created) Guard(c.OnDestroyed, c);
+                }
+            });
+        }
+
+        _destroyQueue.Clear();
+        if (_frameListDirty)
+        {
+            _frameList.RemoveAll(static c => c.IsDestroyed);
+            _frameListDirty = false;
+        }
+    }
+
+    private void Guard(Action action) => Guard(action, null);
+
+    private void Guard(Action action, Component? where)
+    {
+        try
+        {
+            action();
+        }
+        catch (Exception e) when (e is not ComponentException)
+        {
+            ReportError(e, where);
+        }
+    }
+}
