@@ -63,6 +63,12 @@ public sealed class LevelController : Component
         fadeImage?.DoColor(new Color(0, 0, 0, 0), 1f);
         _levelIndex = Host.StoredSettings.GetInt("levelIndex", 0);
         _levelCount = Host.StoredSettings.GetInt("levelCount", 0);
+        if (_levelIndex < 0 || _levelIndex >= levelContents.Count)
+        {
+            // Only a hand-edited settings file gets here; playing the first level beats failing to start.
+            Host.Log.Warning($"Stored level index {_levelIndex} is not one of the {levelContents.Count} levels; playing the first.");
+            _levelIndex = 0;
+        }
         _levelContent = levelContents[_levelIndex];
 
         var render = RenderWorld.Of(Host).Settings;

@@ -62,6 +62,17 @@ public class LevelCycleTests
         Assert.Equal(8, game.Host.StoredSettings.GetInt("levelCount", -1));
     }
 
+    [Theory]
+    [InlineData(9)]
+    [InlineData(-1)]
+    public void AStoredLevelIndexOutsideTheLevels_PlaysTheFirstLevel(int stored)
+    {
+        using var game = new GameScenario(beforeStart: h => h.StoredSettings.SetInt("levelIndex", stored));
+        game.Step(2);
+        Assert.Equal("Level 1", game.Level.LevelFacade!.Name);
+        Assert.Contains(game.Host.Log.Entries, e => e.Message.Contains("Stored level index", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void StoredLevel_SurvivesQuittingAndStartingAgain()
     {
