@@ -76,10 +76,15 @@ public sealed partial class GameHost
     /// <summary>The first active component of type T, searching the scene in load order, then the kept objects.</summary>
     public T? FindFirst<T>() where T : class
     {
-        foreach (var root in AllRoots())
+        var scene = Scenes.ActiveScene.Roots;
+        for (var i = 0; i < scene.Count; i++)
         {
-            var found = root.GetComponentInChildren<T>();
-            if (found is not null) return found;
+            if (scene[i].GetComponentInChildren<T>() is { } found) return found;
+        }
+
+        for (var i = 0; i < _keptRoots.Count; i++)
+        {
+            if (_keptRoots[i].GetComponentInChildren<T>() is { } found) return found;
         }
 
         return null;
@@ -88,11 +93,19 @@ public sealed partial class GameHost
     public List<T> FindAll<T>() where T : class
     {
         var list = new List<T>();
-        foreach (var root in AllRoots()) root.CollectInChildren(list);
+        CollectAll(list);
         return list;
     }
 
-    /// <summary>Roots of the current scene, then the kept roots.</summary>
+    /// <summary>Adds every active component of type T to <paramref name="results"/>, in the order of <see cref="FindFirst{T}"/>, without copying the roots.</summary>
+    public void CollectAll<T>(List<T> results) where T : class
+    {
+        var scene = Scenes.ActiveScene.Roots;
+        for (var i = 0; i < scene.Count; i++) scene[i].CollectInChildren(results);
+        for (var i = 0; i < _keptRoots.Count; i++) _keptRoots[i].CollectInChildren(results);
+    }
+
+    /// <summary>Roots of the current scene, then the kept roots: a snapshot, so the caller may create or destroy objects while walking it.</summary>
     public IEnumerable<SceneObject> AllRoots()
     {
         foreach (var r in Scenes.ActiveScene.Roots.ToArray()) yield return r;

@@ -66,9 +66,9 @@ public sealed class AutoPilot
         _scene = host.Scenes.ActiveScene;
         _scannedFrame = host.Time.FrameCount;
         _enemies.Clear();
-        _enemies.AddRange(host.FindAll<EnemyController>());
+        host.CollectAll(_enemies);
         _collectAreas.Clear();
-        _collectAreas.AddRange(host.FindAll<BuildingResourceCollect>());
+        host.CollectAll(_collectAreas);
     }
 
     private Vector3? ChooseGoal(GameHost host, PlayerFacade player, Vector3 here)
