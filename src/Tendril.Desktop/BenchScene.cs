@@ -20,7 +20,7 @@ internal static class BenchScene
     /// <summary>Builds the level in <paramref name="host"/> and returns how many triangles its meshes hold.</summary>
     public static int Build(GameHost host, int meshCount)
     {
-        var settings = RenderWorld.Of(host).Settings;
+        var settings = host.Render.Settings;
         settings.FogColor = new Color(0.65f, 0.72f, 0.8f);
         settings.FogDensity = 0.012f;
         settings.SkyMaterial = Material.Sky("sky", new Color(0.3f, 0.5f, 0.85f), new Color(0.75f, 0.82f, 0.9f), new Color(0.35f, 0.35f, 0.35f));

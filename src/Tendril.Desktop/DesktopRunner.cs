@@ -54,9 +54,7 @@ public static class DesktopRunner
 
     internal static void Loop(GameHost host, DesktopOptions options, DesktopWindow window, SceneRenderer scene, HudRenderer hud)
     {
-        // Both exist before the first frame, so nothing adds a late system while the host runs them.
-        RenderWorld.Of(host);
-        var screen = UISystem.Of(host).Screen;
+        var screen = host.UI.Screen;
         var frameRate = int.MinValue;
         var shotTaken = false;
         long frames = 0;

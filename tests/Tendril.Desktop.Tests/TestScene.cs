@@ -28,7 +28,7 @@ internal sealed class TestScene
     public static TestScene Build(GameHost host)
     {
         var scene = new TestScene();
-        var settings = RenderWorld.Of(host).Settings;
+        var settings = host.Render.Settings;
         settings.FogColor = new Color(0.62f, 0.7f, 0.8f);
         settings.FogDensity = 0.03f;
         settings.SkyMaterial = Material.Sky("sky", new Color(0.25f, 0.45f, 0.85f), new Color(0.7f, 0.8f, 0.9f), new Color(0.3f, 0.3f, 0.3f));

@@ -1,2 +1,2 @@
-// The game's event hub and scene singletons are process-wide statics, so tests take turns.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Each test plays its own host, and the game's shared state belongs to the host, so tests run side by side.
+[assembly: CollectionBehavior(DisableTestParallelization = false)]

@@ -24,7 +24,7 @@ public sealed class HudRenderer : IDisposable
 
     public void Draw(GameHost host)
     {
-        UISystem.Of(host).CollectDrawItems(_items);
+        host.UI.CollectDrawItems(_items);
         foreach (var item in _items)
         {
             if (item.Color.A <= 0.002f) continue;

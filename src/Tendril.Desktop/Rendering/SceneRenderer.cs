@@ -42,7 +42,7 @@ public sealed class SceneRenderer : IDisposable
 
     public void Draw(GameHost host, int width, int height)
     {
-        var world = RenderWorld.Of(host);
+        var world = host.Render;
         var settings = world.Settings;
         var camera = Camera.GetMain(host);
         var aspect = height > 0 ? (float)width / height : 1f;

@@ -38,7 +38,7 @@ public sealed class Camera : Component
     public float Aspect => SceneObject.Host is { } host ? Screen.Of(host).Aspect : (float)Screen.DefaultWidth / Screen.DefaultHeight;
 
     /// <summary>The main camera of the host, or none.</summary>
-    public static Camera? GetMain(GameHost host) => host.GetLateSystem<CameraBrain>()?.MainCamera;
+    public static Camera? GetMain(GameHost host) => host.Cameras.MainCamera;
 
     public Frustum GetFrustum() => new(Transform.Position, Transform.Rotation, fieldOfView, Aspect, nearClip, farClip);
 
@@ -60,7 +60,7 @@ public sealed class Camera : Component
         return new Vector3((ndcX + 1f) * 0.5f * size.X, (ndcY + 1f) * 0.5f * size.Y, view.Z);
     }
 
-    protected internal override void OnActivated() => CameraBrain.Of(Host).AddCamera(this);
+    protected internal override void OnActivated() => Host.Cameras.AddCamera(this);
 
-    protected internal override void OnDeactivated() => CameraBrain.Of(Host).RemoveCamera(this);
+    protected internal override void OnDeactivated() => Host.Cameras.RemoveCamera(this);
 }

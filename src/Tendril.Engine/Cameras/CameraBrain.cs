@@ -4,8 +4,8 @@ namespace Tendril.Engine.Cameras;
 
 /// <summary>
 /// Films the level through the main <see cref="Camera"/> from the live <see cref="VirtualCamera"/>. One per
-/// host, a late system (after tweens). Each frame it updates every active virtual camera, picks the live
-/// one, and when that changes blends from the old view to the new one over <see cref="BlendDuration"/>:
+/// host, built with it and run in the cameras phase after tweens. Each frame it updates every active
+/// virtual camera, picks the live one, and when that changes blends from the old view to the new one over <see cref="BlendDuration"/>:
 /// position lerp, rotation slerp and field of view, weighted by <see cref="BlendEase"/>. A change in the
 /// middle of a blend starts a new blend from the view shown at that moment.
 /// </summary>
@@ -17,6 +17,10 @@ public sealed class CameraBrain : IFrameSystem
     private VirtualCamera? _from;
     private CameraState _fromState;
     private float _elapsed;
+
+    internal CameraBrain()
+    {
+    }
 
     public float BlendDuration { get; set; } = 1f;
 
@@ -31,8 +35,6 @@ public sealed class CameraBrain : IFrameSystem
 
     /// <summary>The view given to the main camera in the last update.</summary>
     public CameraState Output { get; private set; }
-
-    public static CameraBrain Of(GameHost host) => host.GetOrAddLateSystem(static () => new CameraBrain());
 
     public void Update(float deltaTime)
     {

@@ -74,7 +74,7 @@ public sealed class VirtualCamera : Component
     /// <summary>The state built in this frame's update.</summary>
     public CameraState State { get; private set; }
 
-    public bool IsLive => SceneObject.Host?.GetLateSystem<CameraBrain>()?.LiveCamera == this;
+    public bool IsLive => SceneObject.Host?.Cameras.LiveCamera == this;
 
     internal long ActivationOrder { get; set; }
 
@@ -117,10 +117,10 @@ public sealed class VirtualCamera : Component
     {
         // A camera that comes back starts where its targets are, undamped.
         _hasPrevious = false;
-        CameraBrain.Of(Host).AddVirtualCamera(this);
+        Host.Cameras.AddVirtualCamera(this);
     }
 
-    protected internal override void OnDeactivated() => CameraBrain.Of(Host).RemoveVirtualCamera(this);
+    protected internal override void OnDeactivated() => Host.Cameras.RemoveVirtualCamera(this);
 
     private static Transform? Alive(Transform? t) => t is null || t.SceneObject.IsDestroyed ? null : t;
 

@@ -4,12 +4,15 @@ using Tendril.Engine.Routines;
 namespace Tendril.Engine;
 
 /// <summary>
-/// A behaviour on a scene object. The host calls the hooks in this order, all on the main thread:
+/// A behaviour on a scene object. The host calls the hooks in this order, all on the main thread (the
+/// frame's phases are in <see cref="FramePhase"/>):
 /// <list type="number">
 /// <item><see cref="OnCreated"/> once, the first time the object is active in the hierarchy (enabled or not);</item>
 /// <item><see cref="OnActivated"/> each time it becomes active and enabled, right after OnCreated the first time;</item>
 /// <item><see cref="OnStarted"/> once, at the start of the first frame after its first activation, before its first OnFrame;</item>
-/// <item><see cref="OnFrame"/> every frame while active and enabled; trigger hooks during physics steps;</item>
+/// <item><see cref="OnFrame"/> every frame while active and enabled, components in the order they were created
+/// (first active in the hierarchy), whatever deactivations came since; one created during the frame
+/// pass waits for the next frame. Trigger hooks come during physics steps, before the frame pass;</item>
 /// <item><see cref="OnDeactivated"/> each time it stops being active and enabled (deactivation, disabling, destruction); its routines stop;</item>
 /// <item><see cref="OnDestroyed"/> once, at the end of the frame it was destroyed in, if it was ever created;</item>
 /// <item><see cref="OnQuitting"/> when the application quits, before the scene is torn down.</item>

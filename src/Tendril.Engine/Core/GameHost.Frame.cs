@@ -63,18 +63,17 @@ public sealed partial class GameHost
         }
     }
 
-    private void RunLateSystems(float deltaTime)
+    private void Begin(FramePhase phase) => PhaseStarting?.Invoke(phase);
+
+    private void RunSystem(IFrameSystem system, float deltaTime)
     {
-        for (var i = 0; i < _lateSystems.Count; i++)
+        try
         {
-            try
-            {
-                _lateSystems[i].Update(deltaTime);
-            }
-            catch (Exception e) when (e is not ComponentException)
-            {
-                ReportError(e, null);
-            }
+            system.Update(deltaTime);
+        }
+        catch (Exception e) when (e is not ComponentException)
+        {
+            ReportError(e, null);
         }
     }
 

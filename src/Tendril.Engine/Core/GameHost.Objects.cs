@@ -115,7 +115,7 @@ public sealed partial class GameHost
     private SceneObject Attach(SceneObject root, Transform? parent, Vector3? position, Quaternion? rotation)
     {
         if (root.Host is not null) throw new InvalidOperationException($"'{root.Name}' is already in the game.");
-        _current = this;
+        Enter();
         root.Walk(o => o.Host = this);
         root.Transform.AttachRaw(parent);
         if (parent is null) Scenes.ActiveScene.Roots.Add(root);

@@ -1,10 +1,13 @@
 using System.Collections.Concurrent;
 using System.Reflection;
+using Tendril.Engine.Cameras;
 using Tendril.Engine.Diagnostics;
+using Tendril.Engine.Rendering;
 using Tendril.Engine.Routines;
 using Tendril.Engine.Services;
 using Tendril.Engine.Storage;
 using Tendril.Engine.Tweening;
+using Tendril.Engine.UI;
 
 namespace Tendril.Engine;
 
@@ -25,9 +28,11 @@ public sealed record HostOptions
 }
 
 /// <summary>
-/// The running game: scenes, the frame loop and the services every component reaches. One frame:
-/// input edges, pending starts, fixed physics steps, frame hooks, routines, tweens, late systems
-/// (cameras), destruction, scene swaps, store flush. The window or a headless loop calls <see cref="Step"/>.
+/// The running game: scenes, the frame loop and the services every component reaches. The window or a
+/// headless loop calls <see cref="Step"/>; the frame's phases are listed in <see cref="FramePhase"/> and
+/// run in that order, each by name from Step. What a game shares between its components (an event hub,
+/// managers found by type) lives in the host through <see cref="HostLocal{T}"/>, so two hosts in one
+/// process see nothing of each other.
 /// </summary>
 public sealed partial class GameHost : IDisposable
 {
@@ -39,7 +44,7 @@ public sealed partial class GameHost : IDisposable
     private readonly List<SceneObject> _destroyQueue = [];
     private readonly List<(double Due, SceneObject Target)> _delayedDestroys = [];
     private readonly List<SceneObject> _keptRoots = [];
-    private readonly List<IFrameSystem> _lateSystems = [];
+    private object?[] _locals = new object?[16];
     private readonly bool _throwOnError;
     private double _physicsAccumulator;
     private bool _frameListDirty;
@@ -63,10 +68,16 @@ public sealed partial class GameHost : IDisposable
         Tweens = new TweenManager();
         Scenes = new SceneManager(this);
         Pool = new ObjectPool(this);
-        _current = this;
+        Cameras = new CameraBrain();
+        UI = new UISystem(this);
+        Render = new RenderWorld();
+        Enter();
     }
 
-    /// <summary>The host running on this thread; for the few static entry points a game has.</summary>
+    /// <summary>
+    /// The host that last ran a frame, quit, or took objects on this thread: what the game's few static
+    /// entry points (its event hub, its managers) resolve against.
+    /// </summary>
     public static GameHost Current => _current ?? throw new InvalidOperationException("No game is running on this thread.");
 
     public static GameHost? CurrentOrNull => _current;
@@ -97,6 +108,18 @@ public sealed partial class GameHost : IDisposable
 
     public ObjectPool Pool { get; }
 
+    /// <summary>Films the level from the live virtual camera; the first system after tweens.</summary>
+    public CameraBrain Cameras { get; }
+
+    /// <summary>The screen, the canvases and pointer routing; laid out after the cameras.</summary>
+    public UISystem UI { get; }
+
+    /// <summary>What the window draws, and the particle effects it simulates; last after tweens.</summary>
+    public RenderWorld Render { get; }
+
+    /// <summary>Raised as each phase of a frame begins (profiling, tests); nothing is allocated when none listens.</summary>
+    public event Action<FramePhase>? PhaseStarting;
+
     /// <summary>The physics world, stepped at fixed steps; none until one is attached.</summary>
     public IPhysicsSystem? Physics { get; set; }
 
@@ -108,56 +131,44 @@ public sealed partial class GameHost : IDisposable
     /// <summary>True while a frame runs; scene loads asked for then wait for its end.</summary>
     public bool IsInFrame => _inFrame;
 
-    /// <summary>Systems run after tweens each frame, in the order added (the camera brain, effects).</summary>
-    public void AddLateSystem(IFrameSystem system) => _lateSystems.Add(system);
-
-    public T? GetLateSystem<T>() where T : class, IFrameSystem
-    {
-        foreach (var s in _lateSystems)
-        {
-            if (s is T t) return t;
-        }
-
-        return null;
-    }
-
-    /// <summary>The late system of type T, made by <paramref name="create"/> and added on first use.</summary>
-    public T GetOrAddLateSystem<T>(Func<T> create) where T : class, IFrameSystem
-    {
-        var system = GetLateSystem<T>();
-        if (system is null)
-        {
-            system = create();
-            AddLateSystem(system);
-        }
-
-        return system;
-    }
-
     /// <summary>Asks the loop to stop after this frame.</summary>
     public void RequestQuit() => QuitRequested = true;
 
-    /// <summary>Runs one frame of <paramref name="deltaTime"/> seconds.</summary>
+    /// <summary>Runs one frame of <paramref name="deltaTime"/> seconds: the phases of <see cref="FramePhase"/>, in order.</summary>
     public void Step(float deltaTime)
     {
         if (_quit) throw new InvalidOperationException("The game has quit.");
-        _current = this;
+        Enter();
         _inFrame = true;
         Time.FrameCount++;
         Time.DeltaTime = deltaTime;
         Time.TimeAsDouble += deltaTime;
-        Input.BeginFrame();
 
+        Begin(FramePhase.Input);
+        Input.BeginFrame();
+        Begin(FramePhase.Starts);
         RunStarts();
+        Begin(FramePhase.Physics);
         StepPhysics(deltaTime);
+        Begin(FramePhase.Frames);
         RunFrames();
+        Begin(FramePhase.Routines);
         Routines.Update();
+        Begin(FramePhase.Tweens);
         Tweens.Update(deltaTime);
-        RunLateSystems(deltaTime);
+        Begin(FramePhase.Cameras);
+        RunSystem(Cameras, deltaTime);
+        Begin(FramePhase.UI);
+        RunSystem(UI, deltaTime);
+        Begin(FramePhase.Render);
+        RunSystem(Render, deltaTime);
+        Begin(FramePhase.Destroy);
         RunDelayedDestroys();
         ProcessDestroyQueue();
         _inFrame = false;
+        Begin(FramePhase.SceneLoad);
         Scenes.EndOfFrame();
+        Begin(FramePhase.Stores);
         SaveStore.Flush();
         StoredSettings.Flush();
         Log.Flush();
@@ -170,7 +181,7 @@ public sealed partial class GameHost : IDisposable
     public void Quit()
     {
         if (_quit) return;
-        _current = this;
+        Enter();
         foreach (var root in AllRoots())
         {
             root.Walk(o =>
@@ -195,7 +206,6 @@ public sealed partial class GameHost : IDisposable
     {
         Quit();
         Log.Dispose();
-        if (_current == this) _current = null;
     }
 
     internal void Register(Component component)
@@ -206,6 +216,18 @@ public sealed partial class GameHost : IDisposable
         component.InFrameList = true;
         _frameList.Add(component);
     }
+
+    internal object? GetLocal(int slot) => slot < _locals.Length ? _locals[slot] : null;
+
+    internal void SetLocal(int slot, object? value)
+    {
+        if (slot >= _locals.Length) Array.Resize(ref _locals, Math.Max(slot + 1, _locals.Length * 2));
+        _locals[slot] = value;
+    }
+
+    // The one place the thread's current host changes: construction, a frame, quitting and placing
+    // objects all come through here, so static entry points resolve against the host at work.
+    internal void Enter() => _current = this;
 
     internal void QueueStart(Component component) => _startQueue.Add(component);
 
@@ -241,7 +263,7 @@ public interface IPhysicsSystem
     void Step(float fixedDeltaTime);
 }
 
-/// <summary>A system the frame loop updates after tweens (cameras, particle effects).</summary>
+/// <summary>A system the host builds and updates by name after tweens (cameras, UI, render world).</summary>
 public interface IFrameSystem
 {
     void Update(float deltaTime);

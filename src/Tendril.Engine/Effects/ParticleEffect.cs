@@ -233,7 +233,7 @@ public sealed class ParticleEffect : Component
 
     protected internal override void OnActivated()
     {
-        _world = RenderWorld.Of(Host);
+        _world = Host.Render;
         _random ??= new GameRandom(_world.NextEffectSeed());
         _world.Add(this);
         if (PlayOnActivate) Play();

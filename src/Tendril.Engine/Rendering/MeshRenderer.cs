@@ -66,7 +66,7 @@ public sealed class MeshRenderer : Component
 
     protected internal override void OnActivated()
     {
-        _world = RenderWorld.Of(Host);
+        _world = Host.Render;
         _world.Add(this);
     }
 

@@ -9,7 +9,7 @@ public sealed class RenderSettings
     private Vector3 _lightDirection = Vector3.Normalize(new Vector3(0.35f, -1f, 0.55f));
 
     /// <summary>The settings of <paramref name="host"/>'s scene.</summary>
-    public static RenderSettings Of(GameHost host) => RenderWorld.Of(host).Settings;
+    public static RenderSettings Of(GameHost host) => host.Render.Settings;
 
     /// <summary>Drawn behind everything; without one the fog colour fills the background.</summary>
     public Material? SkyMaterial { get; set; }

@@ -13,7 +13,7 @@ public sealed class RenderWorld : IFrameSystem
     private readonly List<ParticleEffect> _effects = [];
     private ulong _effectSeeds = 0x7E4D_2111;
 
-    private RenderWorld()
+    internal RenderWorld()
     {
     }
 
@@ -22,9 +22,6 @@ public sealed class RenderWorld : IFrameSystem
     public IReadOnlyList<MeshRenderer> Renderers => _renderers;
 
     public IReadOnlyList<ParticleEffect> Effects => _effects;
-
-    /// <summary>The render world of <paramref name="host"/>, made on first use.</summary>
-    public static RenderWorld Of(GameHost host) => host.GetOrAddLateSystem(static () => new RenderWorld());
 
     public void Update(float deltaTime)
     {

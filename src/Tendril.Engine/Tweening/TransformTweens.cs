@@ -59,8 +59,7 @@ public static class TransformTweens
 
     public static Tween<Vector3> DoScale(this Transform t, float end, float duration) => t.DoScale(new Vector3(end), duration);
 
-    private static TweenManager Tweens(Transform t) =>
-        (t.SceneObject.Host ?? GameHost.Current).Tweens;
+    private static TweenManager Tweens(Transform t) => TweenManager.Of(t.SceneObject);
 
     private static Tween<float> Axis(Transform t, float end, float duration, int axis, bool local)
     {

@@ -12,6 +12,10 @@ public sealed class TweenManager
     private int _count;
     private bool _updating;
 
+    /// <summary>The tweens of the host <paramref name="target"/> plays in; an object outside a running game has none.</summary>
+    internal static TweenManager Of(SceneObject target) =>
+        (target.Host ?? throw new InvalidOperationException($"'{target.Name}' is not in a running game, so it cannot be tweened.")).Tweens;
+
     /// <summary>Live tweens the manager drives itself (tweens inside sequences not counted).</summary>
     public int Count
     {

@@ -83,7 +83,7 @@ public sealed class Canvas : Component
 
     protected internal override void OnCreated() => RectTransform.Of(SceneObject);
 
-    protected internal override void OnActivated() => UISystem.Of(Host).Register(this);
+    protected internal override void OnActivated() => Host.UI.Register(this);
 
-    protected internal override void OnDeactivated() => UISystem.Of(Host).Unregister(this);
+    protected internal override void OnDeactivated() => Host.UI.Unregister(this);
 }

@@ -19,7 +19,7 @@ public sealed class Screen
 
     public float Aspect => Height > 0 ? (float)Width / Height : 1f;
 
-    public static Screen Of(GameHost host) => UISystem.Of(host).Screen;
+    public static Screen Of(GameHost host) => host.UI.Screen;
 
     public void SetSize(int width, int height)
     {

@@ -5,8 +5,8 @@ namespace Tendril.Engine.UI;
 
 /// <summary>
 /// The UI of one host: its <see cref="Screen"/>, its canvases in drawing order, the layout pass, and the
-/// routing of pointer presses to buttons and joysticks. A late system: each frame it lays every active
-/// UI tree out and routes this frame's press and release. The drawer calls
+/// routing of pointer presses to buttons and joysticks. Built with the host; in the UI phase it lays
+/// every active UI tree out and routes this frame's press and release. The drawer calls
 /// <see cref="CollectDrawItems"/> after the frame.
 /// Drawing order: world-space canvases first (by sort order, then far to near), then screen canvases by
 /// sort order; ties keep the order the canvases were activated in. Within a canvas, tree order.
@@ -21,17 +21,12 @@ public sealed class UISystem : IFrameSystem
     private readonly Vector3[] _corners = new Vector3[4];
     private IPointerHandler? _pressed;
 
-    private UISystem(GameHost host) => _host = host;
+    internal UISystem(GameHost host) => _host = host;
 
     public Screen Screen { get; } = new();
 
     /// <summary>The handler the present press went down on, if any.</summary>
     public IPointerHandler? PressedHandler => _pressed;
-
-    public static UISystem Of(GameHost host) => host.GetLateSystem<UISystem>() ?? Add(host);
-
-    // Apart from Of, so the closure is made only when the system is.
-    private static UISystem Add(GameHost host) => host.GetOrAddLateSystem(() => new UISystem(host));
 
     /// <summary>Root canvases in drawing order.</summary>
     public IReadOnlyList<Canvas> OrderedCanvases()

@@ -32,5 +32,5 @@ public static class UITweens
     public static Tween<float> DoFade(this CanvasGroup group, float end, float duration) =>
         Tweens(group).To(() => group.Alpha, a => group.Alpha = a, end, duration).SetTarget(group);
 
-    private static TweenManager Tweens(Component c) => (c.SceneObject.Host ?? GameHost.Current).Tweens;
+    private static TweenManager Tweens(Component c) => TweenManager.Of(c.SceneObject);
 }

@@ -2,7 +2,7 @@ using Tendril.Game.Frame;
 
 namespace Tendril.Game.Autoplay;
 
-/// <summary>Counts what a run did, for the exit report: kills and unloads of the hold.</summary>
+/// <summary>Counts what a run did, for the exit report: kills and unloads of the hold of the game running on this thread when made.</summary>
 public sealed class PlayStats : IDisposable
 {
     private int _loadedSinceUnload;

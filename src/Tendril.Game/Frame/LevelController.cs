@@ -27,8 +27,11 @@ public sealed class LevelController : Component
     private LevelFacade? _cloneLevelFacade;
     private PlayerFacade? _clonePlayerFacade;
 
-    /// <summary>The live controller of the current scene; one destroyed with its scene reads as absent.</summary>
-    public static LevelController? LevelControllerSingleton { get; private set; }
+    private static readonly HostLocal<LevelController> Live = new();
+
+    /// <summary>The live controller of the running game's scene; none once it is destroyed with its scene.</summary>
+    public static LevelController? LevelControllerSingleton =>
+        GameHost.CurrentOrNull is { } host && Live[host] is { IsDestroyed: false } live ? live : null;
 
     public LevelFacade? LevelFacade => _cloneLevelFacade;
 
@@ -45,13 +48,13 @@ public sealed class LevelController : Component
     protected override void OnCreated()
     {
         Host.Time.TargetFrameRate = 60;
-        if (LevelControllerSingleton is { IsDestroyed: false } live && live != this)
+        if (Live[Host] is { IsDestroyed: false } live && live != this)
         {
             Host.Destroy(SceneObject);
             return;
         }
 
-        LevelControllerSingleton = this;
+        Live[Host] = this;
     }
 
     protected override void OnActivated() => EventManager.LevelSuccessEvent.AddListener(OnLevelSuccess);
@@ -71,7 +74,7 @@ public sealed class LevelController : Component
         }
         _levelContent = levelContents[_levelIndex];
 
-        var render = RenderWorld.Of(Host).Settings;
+        var render = Host.Render.Settings;
         render.SkyMaterial = _levelContent.SkyboxMat;
         render.FogColor = _levelContent.FogColor;
 

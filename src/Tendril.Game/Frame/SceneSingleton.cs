@@ -7,26 +7,31 @@ namespace Tendril.Game.Frame;
 /// manager when there is one, otherwise one created on first use and kept across scene loads.
 /// </summary>
 /// <remarks>
-/// The cached reference is process-wide; a destroyed manager counts as absent, so after a scene reload
-/// the first read finds the new scene's manager. Main thread only: a read may search and create objects.
+/// Each running game keeps its own reference; a destroyed manager counts as absent, so after a scene
+/// reload the first read finds the new scene's manager. Main thread only: a read may search and create objects.
 /// </remarks>
 public abstract class SceneSingleton<T> : Component where T : SceneSingleton<T>, new()
 {
-    private static T? _instance;
+    private static readonly HostLocal<T> Instances = new();
 
     public static T instance
     {
         get
         {
-            if (_instance is { IsDestroyed: false } cached) return cached;
             var host = GameHost.Current;
-            _instance = host.FindFirst<T>();
-            if (_instance is { IsDestroyed: false } found) return found;
+            if (Instances[host] is { IsDestroyed: false } cached) return cached;
+            var found = host.FindFirst<T>();
+            if (found is { IsDestroyed: false })
+            {
+                Instances[host] = found;
+                return found;
+            }
 
             var obj = host.CreateObject(typeof(T).FullName + " (Singleton)");
             host.KeepAcrossLoads(obj);
-            _instance = obj.AddComponent<T>();
-            return _instance;
+            var created = obj.AddComponent<T>();
+            Instances[host] = created;
+            return created;
         }
     }
 }

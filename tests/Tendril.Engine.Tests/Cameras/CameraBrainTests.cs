@@ -15,7 +15,7 @@ public class CameraBrainTests
         host.CreateObject("main").AddComponent<Camera>();
         var a = Placed(host, "a", new Vector3(0, 0, 0), priority: 10);
         var b = Placed(host, "b", new Vector3(5, 0, 0), priority: 10);
-        var brain = CameraBrain.Of(host);
+        var brain = host.Cameras;
         host.Run(1);
         Assert.Same(b, brain.LiveCamera);
 
@@ -50,7 +50,7 @@ public class CameraBrainTests
         Assert.Equal(50, main.FieldOfView, Eps);
         host.Run(31);
         Assert.Equal(10, main.Transform.Position.X, Eps);
-        Assert.False(CameraBrain.Of(host).IsBlending);
+        Assert.False(host.Cameras.IsBlending);
     }
 
     [Fact]

@@ -52,7 +52,7 @@ public class MeshRendererTests
     public void RenderList_HoldsActiveEnabledRenderersOnly()
     {
         using var host = TestHost.Create();
-        var list = RenderWorld.Of(host).Renderers;
+        var list = host.Render.Renderers;
         var a = Renderer(host, "a", new Material("m"));
         var b = Renderer(host, "b", new Material("m"));
         var c = Renderer(host, "c", new Material("m"));
@@ -85,7 +85,7 @@ public class MeshRendererTests
         Assert.Same(Cube, two.Mesh);
         Assert.Same(shared, two.DrawnMaterial);
         Assert.NotSame(one.DrawnMaterial, two.DrawnMaterial);
-        Assert.Equal(2, RenderWorld.Of(host).Renderers.Count);
+        Assert.Equal(2, host.Render.Renderers.Count);
     }
 
     [Fact]
@@ -112,7 +112,7 @@ public class MeshRendererTests
         RenderSettings.Of(one).SkyMaterial = sky;
         RenderSettings.Of(one).FogColor = Color.Red;
 
-        Assert.Same(sky, RenderWorld.Of(one).Settings.SkyMaterial);
+        Assert.Same(sky, one.Render.Settings.SkyMaterial);
         Assert.Null(RenderSettings.Of(two).SkyMaterial);
         Assert.NotEqual(Color.Red, RenderSettings.Of(two).FogColor);
     }

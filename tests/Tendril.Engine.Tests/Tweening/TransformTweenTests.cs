@@ -22,6 +22,18 @@ public class TransformTweenTests
     }
 
     [Fact]
+    public void AnObjectOutsideARunningGame_CannotBeTweened_EvenWhileAnotherGameRuns()
+    {
+        using var host = TestHost.Create();
+        var detached = new SceneObject("template part");
+
+        var e = Assert.Throws<InvalidOperationException>(() => detached.Transform.DoMoveY(1f, 1f));
+
+        Assert.Contains("'template part' is not in a running game", e.Message);
+        Assert.Equal(0, host.Tweens.Count);
+    }
+
+    [Fact]
     public void RotateBeyond360_SpinsThroughEveryAngle()
     {
         using var host = TestHost.Create();

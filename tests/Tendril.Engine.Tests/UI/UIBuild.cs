@@ -38,7 +38,7 @@ internal static class UIBuild
     public static UIDrawItem ItemOf(GameHost host, Graphic graphic)
     {
         var items = new List<UIDrawItem>();
-        UISystem.Of(host).CollectDrawItems(items);
+        host.UI.CollectDrawItems(items);
         return items.Single(i => i.Source == graphic);
     }
 

@@ -38,7 +38,7 @@ public class UISystemTests
         label.Text = "12";
 
         var items = new List<UIDrawItem>();
-        UISystem.Of(host).CollectDrawItems(items);
+        host.UI.CollectDrawItems(items);
 
         Assert.Equal(["back", "label"], items.Select(i => i.Source.Name));
         Assert.Equal(UIDrawKind.Text, items[1].Kind);
@@ -59,7 +59,7 @@ public class UISystemTests
         var bar = panelObject.AddComponent<Image>();
 
         var items = new List<UIDrawItem>();
-        UISystem.Of(host).CollectDrawItems(items);
+        host.UI.CollectDrawItems(items);
 
         Assert.Equal([bar, hud], items.Select(i => i.Source));
         Assert.True(items[0].WorldSpace);
@@ -68,7 +68,7 @@ public class UISystemTests
         Assert.Equal(2f, items[0].Box.Width / items[0].Box.Height, 0.01f);
 
         panelObject.Transform.Position = new Vector3(0, 0, -10);
-        UISystem.Of(host).CollectDrawItems(items);
+        host.UI.CollectDrawItems(items);
         Assert.Equal([hud], items.Select(i => i.Source));
     }
 
@@ -85,13 +85,13 @@ public class UISystemTests
         var items = new List<UIDrawItem>(64);
         host.Input.SetKey(Key.W, true);
         host.Run(10);
-        UISystem.Of(host).CollectDrawItems(items);
+        host.UI.CollectDrawItems(items);
 
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < 100; i++)
         {
             host.Step(1f / 60f);
-            UISystem.Of(host).CollectDrawItems(items);
+            host.UI.CollectDrawItems(items);
             _ = Camera.GetMain(host)!.IsVisible(new Engine.Rendering.Bounds(Vector3.Zero, Vector3.One));
         }
 

@@ -20,19 +20,39 @@ public class EventManagerTests
     }
 
     [Fact]
-    public void Each_of_the_fifteen_events_sits_in_a_field_named_after_its_own_type()
+    public void Each_of_the_fifteen_events_is_named_after_its_own_type_and_stays_the_same_object()
     {
-        var fields = typeof(EventManager).GetFields(BindingFlags.Public | BindingFlags.Static);
+        using var game = new TestGame();
+        var events = typeof(EventManager).GetProperties(BindingFlags.Public | BindingFlags.Static);
 
-        Assert.Equal(15, fields.Length);
-        Assert.All(fields, f =>
+        Assert.Equal(15, events.Length);
+        Assert.All(events, e =>
         {
-            Assert.True(f.IsInitOnly);
-            Assert.Equal(f.Name, f.FieldType.Name);
-            Assert.True(IsGameEvent(f.FieldType), $"{f.Name} is no game event");
-            Assert.NotNull(f.GetValue(null));
+            Assert.Equal(e.Name, e.PropertyType.Name);
+            Assert.True(IsGameEvent(e.PropertyType), $"{e.Name} is no game event");
+            Assert.NotNull(e.GetValue(null));
+            Assert.Same(e.GetValue(null), e.GetValue(null));
         });
-        Assert.Equal(15, fields.Select(f => f.FieldType).Distinct().Count());
+        Assert.Equal(15, events.Select(e => e.PropertyType).Distinct().Count());
+    }
+
+    [Fact]
+    public void Two_games_in_one_process_each_have_their_own_events()
+    {
+        using var one = new TestGame();
+        SuccessListener first = null!;
+        one.Load("S", h => first = h.CreateObject("L").AddComponent<SuccessListener>());
+        var firstEvent = EventManager.LevelSuccessEvent;
+
+        using var two = new TestGame();
+        SuccessListener second = null!;
+        two.Load("S", h => second = h.CreateObject("L").AddComponent<SuccessListener>());
+        EventManager.LevelSuccessEvent.Invoke();
+
+        Assert.NotSame(firstEvent, EventManager.LevelSuccessEvent);
+        Assert.Equal((0, 1), (first.Calls, second.Calls));
+        firstEvent.Invoke();
+        Assert.Equal((1, 1), (first.Calls, second.Calls));
     }
 
     [Theory]

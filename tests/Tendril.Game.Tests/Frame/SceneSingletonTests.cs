@@ -64,4 +64,22 @@ public class SceneSingletonTests
         Assert.False(after.IsDestroyed);
         Assert.Equal("Manager", after.SceneObject.Name);
     }
+
+    [Fact]
+    public void Two_games_in_one_process_each_find_their_own_manager()
+    {
+        using var one = new TestGame();
+        one.Load("S", h => h.CreateObject("Manager").AddComponent<SingletonProbe>());
+        var first = SingletonProbe.instance;
+        using var two = new TestGame();
+        two.Load("S", _ => { });
+
+        var second = SingletonProbe.instance;
+
+        Assert.NotSame(first, second);
+        Assert.Same(two.Host, second.Host);
+        Assert.Single(one.Host.FindAll<SingletonProbe>());
+        one.Step();
+        Assert.Same(first, SingletonProbe.instance);
+    }
 }

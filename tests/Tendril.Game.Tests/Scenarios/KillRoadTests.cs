@@ -224,8 +224,8 @@ public class KillRoadTests
 
     private static string Autoplay(int seed)
     {
-        using var stats = new PlayStats();
         using var game = new GameScenario(seed: seed);
+        using var stats = new PlayStats();
         var pilot = new AutoPilot();
         for (var frame = 0; frame < 5 * 60 * 60; frame++)
         {

@@ -25,7 +25,7 @@ public class LevelCycleTests
         Assert.Equal(20, cams[Consts.CameraKeywords.GAMEPLAY_CAM].Priority);
         Assert.Equal(0, cams[Consts.CameraKeywords.DEATH_CAM].Priority);
         Assert.All(cams.Values, c => Assert.Same(game.Player, c.Follow));
-        Assert.Same(game.Level.LevelContent.SkyboxMat, RenderWorld.Of(game.Host).Settings.SkyMaterial);
+        Assert.Same(game.Level.LevelContent.SkyboxMat, game.Host.Render.Settings.SkyMaterial);
     }
 
     [Fact]
@@ -101,17 +101,13 @@ public class LevelCycleTests
             return level.CameraManager!.cameras[Consts.CameraKeywords.GAMEPLAY_CAM].Follow == level.PlayerFacade!.Transform;
         }
 
-        EventManager.LevelLoadedEvent.AddListener(Loaded);
-        EventManager.LevelLoadEvent.AddListener(Load);
-        try
+        using (var game = new GameScenario(beforeStart: _ =>
+               {
+                   EventManager.LevelLoadedEvent.AddListener(Loaded);
+                   EventManager.LevelLoadEvent.AddListener(Load);
+               }))
         {
-            using var game = new GameScenario();
             game.Step();
-        }
-        finally
-        {
-            EventManager.LevelLoadedEvent.RemoveListener(Loaded);
-            EventManager.LevelLoadEvent.RemoveListener(Load);
         }
 
         Assert.Equal(["loaded:templates/level-1:True", "load:True"], seen);
