@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tendril.Engine;
 using Tendril.Engine.UI;
+using Tendril.Game.Autoplay;
 using Tendril.Game.Economy;
 using Tendril.Game.Enemies;
 using Tendril.Game.Tests.Economy;
@@ -98,6 +99,24 @@ public class UpgradeTests
         Assert.InRange(data.PlayerAttackDamage, 2, 10);
         Assert.InRange(data.PlayerCapacity, 20, 100);
         Assert.InRange(data.PlayerMaxHealth, 40, 200);
+    }
+
+    [Fact]
+    public void TheAutopilot_BuysTheCheapestLitCardUntilNoneIsLit_AndLeavesThePanelAsItFoundIt()
+    {
+        using var game = new GameScenario(beforeStart: h => h.SaveStore.Save(nameof(ResourceType.Skull), 60));
+        game.Step(2);
+        using var upgrades = new UpgradeLog();
+        using var stats = new PlayStats();
+
+        new AutoPilot().Steer(game.Host);
+
+        // Three cards start at 15; the next prices (20) are more than the 15 left.
+        Assert.Equal([("Capacity", 2f), ("Move Speed", 0.5f), ("HP", 5f)], upgrades.Upgrades);
+        Assert.Equal(15, KillRoadKit.Banked(ResourceType.Skull));
+        Assert.False(game.Panel().IsOpen);
+        Assert.Equal(new Dictionary<string, int> { ["Capacity"] = 1, ["Move Speed"] = 1, ["HP"] = 1 }, stats.Purchases);
+        Assert.Equal(UpgradeKit.Record(2, 20, 2.5f), game.Host.SaveStore.Load<AbilityUpgradeContentData?>("HPData", null));
     }
 }
 
