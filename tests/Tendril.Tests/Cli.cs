@@ -23,13 +23,3 @@ public sealed class Cli : IDisposable
 }
 
 public readonly record struct CliResult(int Code, string Out, string Err);
-
-/// <summary>
-/// The game's bus and singletons are still process-wide, so two games in one process would count each
-/// other's kills: runs of the game take turns.
-/// </summary>
-[CollectionDefinition(Name)]
-public sealed class GameRuns
-{
-    public const string Name = "game runs";
-}

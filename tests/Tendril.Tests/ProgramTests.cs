@@ -1,6 +1,5 @@
 namespace Tendril.Tests;
 
-[Collection(GameRuns.Name)]
 public sealed class ProgramTests : IDisposable
 {
     private readonly Cli _cli = new();

@@ -30,7 +30,6 @@ public sealed class AutoplayReport : IDisposable
     }
 }
 
-[Collection(GameRuns.Name)]
 public sealed class ReportTests(AutoplayReport report) : IClassFixture<AutoplayReport>
 {
     [Theory]
