@@ -60,6 +60,7 @@ public sealed partial class GameHost : IDisposable
         Random = new GameRandom(options.Seed);
         Haptics = new Haptics(Log, () => Time.TimeAsDouble);
         Routines = new RoutineScheduler(Time, ReportError);
+        Autosave = new Autosave(Time, ReportError);
         Tweens = new TweenManager();
         Scenes = new SceneManager(this);
         Pool = new ObjectPool(this);
@@ -96,6 +97,9 @@ public sealed partial class GameHost : IDisposable
     public SceneManager Scenes { get; }
 
     public ObjectPool Pool { get; }
+
+    /// <summary>When the components that own saved state save it (see <see cref="Storage.Autosave"/>).</summary>
+    public Autosave Autosave { get; }
 
     /// <summary>The physics world, stepped at fixed steps; none until one is attached.</summary>
     public IPhysicsSystem? Physics { get; set; }
@@ -158,6 +162,7 @@ public sealed partial class GameHost : IDisposable
         ProcessDestroyQueue();
         _inFrame = false;
         Scenes.EndOfFrame();
+        Autosave.Run();
         SaveStore.Flush();
         StoredSettings.Flush();
         Log.Flush();
@@ -200,6 +205,7 @@ public sealed partial class GameHost : IDisposable
 
     internal void Register(Component component)
     {
+        if (component is IAutosaved saved) Autosave.Add(saved);
         if (!OverridesFrame.GetOrAdd(component.GetType(), static t =>
                 t.GetMethod(nameof(Component.OnFrame), BindingFlags.Instance | BindingFlags.NonPublic)!.DeclaringType != typeof(Component)))
             return;
