@@ -23,6 +23,8 @@ public abstract class SceneSingleton<T> : Component where T : SceneSingleton<T>,
             _instance = host.FindFirst<T>();
             if (_instance is { IsDestroyed: false } found) return found;
 
+            // A scene that should hold this manager lacks it, or hides it; nothing the scene shows reaches this one.
+            host.Log.Warning($"No active {typeof(T).Name} in scene '{host.Scenes.ActiveSceneName}'; creating one.");
             var obj = host.CreateObject(typeof(T).FullName + " (Singleton)");
             host.KeepAcrossLoads(obj);
             _instance = obj.AddComponent<T>();
