@@ -1,5 +1,6 @@
 using System.Globalization;
 using Tendril.Engine;
+using Tendril.Engine.Storage;
 using Tendril.Engine.UI;
 using Tendril.Game.Frame;
 
@@ -9,9 +10,10 @@ namespace Tendril.Game.Economy;
 /// One upgrade card of the HUD: the ability's icon, name, description, level and price, and a purchase
 /// button that is lit exactly while the bank holds the price in skulls. A purchase pays, raises the level
 /// and the price and announces the upgrade; the listeners decide what the name means. The card's record
-/// is loaded at every activation (saved at once the first time) and saved at deactivation and at quit.
+/// is loaded at every activation (saved at once the first time) and saved at deactivation, at quit and by
+/// the autosave.
 /// </summary>
-public sealed class AbilityUpgradeContent : Component
+public sealed class AbilityUpgradeContent : Component, IAutosaved
 {
     public const string SaveKeySuffix = "Data";
     public const string MaxText = "MAX";
@@ -58,6 +60,12 @@ public sealed class AbilityUpgradeContent : Component
         DrawCard();
     }
 
+    /// <summary>Writes the live record; a card never shown has none and writes nothing.</summary>
+    public void SaveState()
+    {
+        if (_abilityUpgradeContentData is { } data) Host.SaveStore.Save(SaveKey, data);
+    }
+
     protected override void OnActivated()
     {
         EventManager.ResourceAddedRemovedEvent.AddListener(OnBankChanged);
@@ -74,10 +82,10 @@ public sealed class AbilityUpgradeContent : Component
     {
         EventManager.ResourceAddedRemovedEvent.RemoveListener(OnBankChanged);
         purchaseButton.RemoveListener(UpgradeAbility);
-        Save();
+        SaveState();
     }
 
-    protected override void OnQuitting() => Save();
+    protected override void OnQuitting() => SaveState();
 
     private void OnBankChanged(SendGenericData<ResourceType, float, bool> change) => RefreshButton();
 
@@ -138,9 +146,4 @@ public sealed class AbilityUpgradeContent : Component
     private static float Shown(float value) => MathF.Round(value, 4);
 
     private void RefreshButton() => purchaseButton.Interactable = !IsMaxed && Skulls >= _abilityUpgradeContentData._currentAbilityCost;
-
-    private void Save()
-    {
-        if (_abilityUpgradeContentData is { } data) Host.SaveStore.Save(SaveKey, data);
-    }
 }

@@ -38,6 +38,7 @@ public class UpgradeTests
             game.Click(capacity.purchaseButton);
 
             Assert.Equal(12, DataManager.instance.PlayerData.PlayerCapacity);
+            Assert.Equal("CARGO 0/12", game.HudLabel("Cargo/Text").Text);
             Assert.Equal(0, KillRoadKit.Banked(ResourceType.Skull));
             Assert.Equal(("Level 2 ", "20 "), (capacity._abilityLevelText.Text, capacity._abilityCostText.Text));
             Assert.False(speed.purchaseButton.IsInteractable);
