@@ -12,12 +12,14 @@ public sealed class ContentLibrary
     private readonly Dictionary<string, IAsset> _assets;
     private readonly List<SceneContent> _scenes;
 
-    internal ContentLibrary(ContentFolder folder, Dictionary<string, IAsset> assets, List<SceneContent> scenes, IReadOnlyList<ContentError> errors, int fileCount)
+    internal ContentLibrary(ContentFolder folder, Dictionary<string, IAsset> assets, List<SceneContent> scenes, IReadOnlyList<ContentError> errors,
+        IReadOnlyList<ContentError> warnings, int fileCount)
     {
         Folder = folder;
         _assets = assets;
         _scenes = scenes;
         Errors = errors;
+        Warnings = warnings;
         FileCount = fileCount;
     }
 
@@ -25,6 +27,9 @@ public sealed class ContentLibrary
 
     /// <summary>Every problem found, in file order; empty when the content is sound.</summary>
     public IReadOnlyList<ContentError> Errors { get; }
+
+    /// <summary>What the game's checks found doubtful but playable; they do not stop the game.</summary>
+    public IReadOnlyList<ContentError> Warnings { get; }
 
     public int FileCount { get; }
 

@@ -25,6 +25,8 @@ internal sealed class ContentLoader
     private readonly ContentFolder _folder;
     private readonly ContentTypes _types;
     private readonly ContentErrors _errors = new();
+    private readonly ContentErrors _warnings = new();
+    private readonly IReadOnlyList<Action<ContentReview>> _checks;
     private readonly Dictionary<string, ContentFile> _files = new(StringComparer.Ordinal);
     private readonly Dictionary<string, IAsset> _assets = new(StringComparer.Ordinal);
     private readonly List<(ContentFile File, object Asset)> _assetValues = [];
@@ -35,6 +37,7 @@ internal sealed class ContentLoader
     {
         _folder = new ContentFolder(root);
         _types = options.Types ?? ContentTypes.FromLoadedAssemblies();
+        _checks = options.Checks;
         _reader = new ValueReader(_errors, _types, options.Layers, _folder, _assets);
     }
 
@@ -79,6 +82,9 @@ internal sealed class ContentLoader
                 else if (file.Body.ValueKind != JsonValueKind.Undefined) _reader.Fail(new ReadPlace(file.DisplayPath, "values", null), "expected an object of the asset's fields");
             }
 
+            var review = new ContentReview(builder.Authored, _errors, _warnings);
+            foreach (var check in _checks) check(review);
+
             return Result(found.Count);
         }
         finally
@@ -87,7 +93,7 @@ internal sealed class ContentLoader
         }
     }
 
-    private ContentLibrary Result(int fileCount) => new(_folder, _assets, _scenes, _errors.List, fileCount);
+    private ContentLibrary Result(int fileCount) => new(_folder, _assets, _scenes, _errors.List, _warnings.List, fileCount);
 
     private static JsonDocument? Parse(string path, out string? error)
     {

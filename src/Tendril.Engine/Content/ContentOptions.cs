@@ -8,4 +8,7 @@ public sealed record ContentOptions
 
     /// <summary>Layer names; by default the physics layer table.</summary>
     public LayerNames Layers { get; init; } = LayerNames.Physics;
+
+    /// <summary>The game's own rules, run in order once every file is loaded and every field is set.</summary>
+    public IReadOnlyList<Action<ContentReview>> Checks { get; init; } = [];
 }
