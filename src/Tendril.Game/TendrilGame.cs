@@ -1,6 +1,7 @@
 using Tendril.Engine;
 using Tendril.Engine.Content;
 using Tendril.Game.Autoplay;
+using Tendril.Game.Buildings;
 using Tendril.Game.Economy;
 using Tendril.Game.Frame;
 
@@ -15,13 +16,14 @@ public static class TendrilGame
     /// <summary>The folder of content files beside the binaries.</summary>
     public static string DefaultContentRoot => Path.Combine(AppContext.BaseDirectory, "content");
 
-    /// <summary>How the game's content is read: the engine's and the game's types, the game's layers.</summary>
+    /// <summary>How the game's content is read: the engine's and the game's types, the game's layers and its own checks.</summary>
     public static ContentOptions ContentOptions()
     {
         GameLayers.Register();
         return new ContentOptions
         {
             Types = ContentTypes.FromAssemblies([typeof(Component).Assembly, typeof(TendrilGame).Assembly]),
+            Checks = [BuildingChecks.Review],
         };
     }
 
@@ -32,6 +34,7 @@ public static class TendrilGame
         var library = ContentLibrary.Load(contentRoot, ContentOptions());
         if (library.Errors.Count > 0) return [.. library.Errors.Select(e => e.ToString())];
         if (!library.SceneNames.Contains(FirstScene)) return [$"content: no scene named '{FirstScene}'"];
+        foreach (var warning in library.Warnings) host.Log.Warning(warning.ToString());
         GameLayers.ConfigureCollisions(host);
         library.RegisterScenes(host);
         return [];

@@ -57,4 +57,23 @@ public sealed class ProgramTests : IDisposable
         Assert.True(File.Exists(Path.Combine(run, "save.json")), "the save store is written at quit");
         Assert.Contains("Scene 'Game Scene' loaded.", File.ReadAllText(Path.Combine(run, "tendril.log")), StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void CheckContent_ListsWarnings_AndStillPassesTheContent()
+    {
+        var content = Path.Combine(_cli.SaveDir, "content");
+        Directory.CreateDirectory(Path.Combine(content, "templates"));
+        foreach (var name in new[] { "north", "south" })
+        {
+            File.WriteAllText(Path.Combine(content, "templates", name + ".json"),
+                $$$"""{"kind": "template", "root": {"components": [{"$type": "FarmController", "farmName": "{{{name}}}", "resourceType": "Card"}]}}""");
+        }
+
+        var result = _cli.Run("check-content --content {save}/content");
+
+        Assert.Equal(0, result.Code);
+        Assert.StartsWith("content OK: 2 files: 2 templates, 0 scenes", result.Out, StringComparison.Ordinal);
+        Assert.Contains(", 1 warning, checked in", result.Out, StringComparison.Ordinal);
+        Assert.StartsWith("warning: content/templates/south.json: components[0] (FarmController).resourceType: a second Card farm", result.Err, StringComparison.Ordinal);
+    }
 }
