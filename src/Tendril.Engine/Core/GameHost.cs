@@ -38,6 +38,7 @@ public sealed partial class GameHost : IDisposable
 {
     [ThreadStatic] private static GameHost? _current;
     private static readonly ConcurrentDictionary<Type, bool> OverridesFrame = new();
+    private static readonly ConcurrentDictionary<Type, bool> PausedFrames = new();
 
     private readonly List<Component> _frameList = [];
     private readonly List<Component> _startQueue = [];
@@ -134,34 +135,54 @@ public sealed partial class GameHost : IDisposable
     /// <summary>Asks the loop to stop after this frame.</summary>
     public void RequestQuit() => QuitRequested = true;
 
-    /// <summary>Runs one frame of <paramref name="deltaTime"/> seconds: the phases of <see cref="FramePhase"/>, in order.</summary>
+    /// <summary>
+    /// Runs one frame of <paramref name="deltaTime"/> seconds: the phases of <see cref="FramePhase"/>, in
+    /// order; a paused frame runs only some of them and advances no game time (<see cref="IsPaused"/>).
+    /// </summary>
     public void Step(float deltaTime)
     {
         if (_quit) throw new InvalidOperationException("The game has quit.");
         Enter();
         _inFrame = true;
-        Time.FrameCount++;
-        Time.DeltaTime = deltaTime;
-        Time.TimeAsDouble += deltaTime;
+        var paused = IsPaused;
+        if (!paused)
+        {
+            Time.FrameCount++;
+            Time.TimeAsDouble += deltaTime;
+        }
+
+        Time.DeltaTime = paused ? 0f : deltaTime;
 
         Begin(FramePhase.Input);
         Input.BeginFrame();
         Begin(FramePhase.Starts);
         RunStarts();
-        Begin(FramePhase.Physics);
-        StepPhysics(deltaTime);
+        if (!paused)
+        {
+            Begin(FramePhase.Physics);
+            StepPhysics(deltaTime);
+        }
+
         Begin(FramePhase.Frames);
-        RunFrames();
-        Begin(FramePhase.Routines);
-        Routines.Update();
-        Begin(FramePhase.Tweens);
-        Tweens.Update(deltaTime);
-        Begin(FramePhase.Cameras);
-        RunSystem(Cameras, deltaTime);
+        RunFrames(paused);
+        if (!paused)
+        {
+            Begin(FramePhase.Routines);
+            Routines.Update();
+            Begin(FramePhase.Tweens);
+            Tweens.Update(deltaTime);
+            Begin(FramePhase.Cameras);
+            RunSystem(Cameras, deltaTime);
+        }
+
         Begin(FramePhase.UI);
         RunSystem(UI, deltaTime);
-        Begin(FramePhase.Render);
-        RunSystem(Render, deltaTime);
+        if (!paused)
+        {
+            Begin(FramePhase.Render);
+            RunSystem(Render, deltaTime);
+        }
+
         Begin(FramePhase.Destroy);
         RunDelayedDestroys();
         ProcessDestroyQueue();
@@ -169,9 +190,7 @@ public sealed partial class GameHost : IDisposable
         Begin(FramePhase.SceneLoad);
         Scenes.EndOfFrame();
         Begin(FramePhase.Stores);
-        SaveStore.Flush();
-        StoredSettings.Flush();
-        Log.Flush();
+        FlushStores();
     }
 
     /// <summary>
@@ -197,9 +216,7 @@ public sealed partial class GameHost : IDisposable
         // The physics world holds unmanaged memory.
         (Physics as IDisposable)?.Dispose();
         _quit = true;
-        SaveStore.Flush();
-        StoredSettings.Flush();
-        Log.Flush();
+        FlushStores();
     }
 
     public void Dispose()
@@ -214,7 +231,15 @@ public sealed partial class GameHost : IDisposable
                 t.GetMethod(nameof(Component.OnFrame), BindingFlags.Instance | BindingFlags.NonPublic)!.DeclaringType != typeof(Component)))
             return;
         component.InFrameList = true;
+        component.RunsWhilePaused = PausedFrames.GetOrAdd(component.GetType(), static t => t.IsDefined(typeof(RunsWhilePausedAttribute), inherit: true));
         _frameList.Add(component);
+    }
+
+    private void FlushStores()
+    {
+        SaveStore.Flush();
+        StoredSettings.Flush();
+        Log.Flush();
     }
 
     internal object? GetLocal(int slot) => slot < _locals.Length ? _locals[slot] : null;
