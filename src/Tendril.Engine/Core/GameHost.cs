@@ -63,6 +63,7 @@ public sealed partial class GameHost : IDisposable
         Log = new Log(SaveFolder, options.Console);
         SaveStore = new SaveStore(SaveFolder, Log);
         StoredSettings = new StoredSettings(SaveFolder, Log);
+        Preferences = new Preferences(SaveFolder, Log);
         Random = new GameRandom(options.Seed);
         Haptics = new Haptics(Log, () => Time.TimeAsDouble);
         Routines = new RoutineScheduler(Time, ReportError);
@@ -99,6 +100,9 @@ public sealed partial class GameHost : IDisposable
     public SaveStore SaveStore { get; }
 
     public StoredSettings StoredSettings { get; }
+
+    /// <summary>The player's preferences for this machine: window, sound, frame rate, HUD scale.</summary>
+    public Preferences Preferences { get; }
 
     public Haptics Haptics { get; }
 
@@ -245,6 +249,7 @@ public sealed partial class GameHost : IDisposable
     {
         SaveStore.Flush();
         StoredSettings.Flush();
+        Preferences.Flush();
         Log.Flush();
     }
 
