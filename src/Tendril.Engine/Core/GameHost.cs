@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Reflection;
+using Tendril.Engine.Audio;
 using Tendril.Engine.Cameras;
 using Tendril.Engine.Diagnostics;
 using Tendril.Engine.Rendering;
@@ -64,6 +65,7 @@ public sealed partial class GameHost : IDisposable
         SaveStore = new SaveStore(SaveFolder, Log);
         StoredSettings = new StoredSettings(SaveFolder, Log);
         Preferences = new Preferences(SaveFolder, Log);
+        Sound = new SoundService(Preferences, Log);
         Random = new GameRandom(options.Seed);
         Haptics = new Haptics(Log, () => Time.TimeAsDouble);
         Routines = new RoutineScheduler(Time, ReportError);
@@ -105,6 +107,9 @@ public sealed partial class GameHost : IDisposable
     public Preferences Preferences { get; }
 
     public Haptics Haptics { get; }
+
+    /// <summary>Effects and music by name; the desktop plays them, headless runs only count them.</summary>
+    public SoundService Sound { get; }
 
     public RoutineScheduler Routines { get; }
 
