@@ -3,6 +3,7 @@ using Tendril.Engine.Content;
 using Tendril.Game.Autoplay;
 using Tendril.Game.Economy;
 using Tendril.Game.Frame;
+using Tendril.Game.Sound;
 
 namespace Tendril.Game;
 
@@ -33,6 +34,7 @@ public static class TendrilGame
         if (library.Errors.Count > 0) return [.. library.Errors.Select(e => e.ToString())];
         if (!library.SceneNames.Contains(FirstScene)) return [$"content: no scene named '{FirstScene}'"];
         GameLayers.ConfigureCollisions(host);
+        SoundCues.Register(host.Sound);
         library.RegisterScenes(host);
         return [];
     }
@@ -41,7 +43,17 @@ public static class TendrilGame
     public static IReadOnlyDictionary<string, object?> Report(GameHost host, PlayStats? stats = null)
     {
         ArgumentNullException.ThrowIfNull(host);
-        var report = new Dictionary<string, object?> { ["scene"] = host.Scenes.ActiveSceneName };
+        var report = new Dictionary<string, object?>
+        {
+            ["scene"] = host.Scenes.ActiveSceneName,
+            ["sounds"] = new Dictionary<string, object?>
+            {
+                ["played"] = host.Sound.PlayedCount,
+                ["byCue"] = host.Sound.Counts,
+                ["first"] = host.Sound.FirstPlayed,
+                ["music"] = host.Sound.Music,
+            },
+        };
         if (stats is not null)
         {
             report["kills"] = stats.Kills;

@@ -11,10 +11,11 @@ public sealed class SoundClip
 {
     public const int SampleRate = 22050;
 
-    // Leaves headroom so that clips played together do not clip at once.
-    private const float Peak = 0.8f;
+    /// <summary>The loudest sample of a rendered effect: headroom, so that effects played together do not clip at once.</summary>
+    public const float EffectPeak = 0.8f;
 
-    public SoundClip(string name, IReadOnlyList<Tone> tones, float loopLength = 0f)
+    /// <param name="peak">Where the loudest sample lands; music sits lower so the effects stand out.</param>
+    public SoundClip(string name, IReadOnlyList<Tone> tones, float loopLength = 0f, float peak = EffectPeak)
     {
         ArgumentException.ThrowIfNullOrEmpty(name);
         ArgumentNullException.ThrowIfNull(tones);
@@ -22,6 +23,7 @@ public sealed class SoundClip
         Name = name;
         Tones = tones;
         LoopLength = loopLength;
+        Peak = Math.Clamp(peak, 0f, 1f);
     }
 
     public string Name { get; }
@@ -33,10 +35,12 @@ public sealed class SoundClip
 
     public bool Loops => LoopLength > 0f;
 
+    public float Peak { get; }
+
     /// <summary>Seconds of samples <see cref="Render"/> makes.</summary>
     public float Length => Loops ? LoopLength : Tones.Count == 0 ? 0f : Tones.Max(t => t.End);
 
-    /// <summary>Mono samples in [-1, 1] at <see cref="SampleRate"/>, levelled so the loudest is at 0.8.</summary>
+    /// <summary>Mono samples in [-1, 1] at <see cref="SampleRate"/>, levelled so the loudest is at <see cref="Peak"/>.</summary>
     public float[] Render()
     {
         var samples = new float[Math.Max(1, (int)MathF.Ceiling(Length * SampleRate))];
