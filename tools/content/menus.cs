@@ -96,7 +96,7 @@ output.Template(PauseMenuId, Obj("Pause Menu",
     children:
     [
         // Takes every press while the menu is open, so nothing reaches the game's joystick or buttons.
-        Obj("Dim", active: false, components: [FullRect(), C<Image>(new() { ["color"] = "#05030cb0" })]),
+        Obj("Dim", active: false, components: [FullRect(), C<Image>(new() { ["color"] = "#05030c90" })]),
         Obj(Main, active: false, components: [Rect(size: [440, 470]), Panel()], children:
         [
             Title("PAUSED", 180),
@@ -154,7 +154,7 @@ static JsonObject Column(string heading, (string Keys, string Does)[] lines, dou
     Obj(heading, components: [Rect(position: [x, 20], size: [310, 360])], children:
     [
         Obj("Heading", components: [Rect([0, 1], [1, 1], [0, -20], [0, 36], [0.5, 1]), Label(heading, 30, TitleColor)]),
-        .. lines.Select((line, i) => Obj($"Line {i + 1}", components: [Rect([0, 1], [1, 1], [0, -70 - i * 48], [0, 44], [0.5, 1])], children:
+        .. lines.Select((line, i) => Obj($"Line {i + 1}", components: [Rect([0, 1], [1, 1], [0, -60 - i * 44], [0, 42], [0.5, 1])], children:
         [
             Obj("Keys", components: [Rect([0, 0.5], [1, 1], size: [0, 0]), Aligned(line.Keys, 22, KeyColor, TextAlignment.Left)]),
             Obj("Does", components: [Rect([0, 0], [1, 0.5], size: [0, 0]), Aligned(line.Does, 18, TextColor, TextAlignment.Left)]),

@@ -1,4 +1,5 @@
 using Tendril.Engine;
+using Tendril.Engine.Routines;
 using Tendril.Engine.UI;
 using Tendril.Game.Sound;
 
@@ -8,12 +9,15 @@ namespace Tendril.Game.Screens;
 /// The pause menu over the dimmed game: Esc or a gamepad's Start opens it and game time stops; Resume,
 /// Settings, Controls and Quit (which saves and ends the game). Esc, B or Back go one page back. Losing
 /// the window's focus opens it too, unless the player turned that off. On a fresh save, and when a
-/// player is there to read it, the controls page shows once before the first level starts.
+/// player is there to read it, the controls page shows once, as soon as the first level has faded in.
 /// </summary>
 [RunsWhilePaused]
 public sealed class PauseMenu : Component
 {
     public const string ControlsShownKey = "controlsShown";
+
+    /// <summary>Game seconds before the first-run page shows: the level has faded in by then.</summary>
+    public const float FirstRunDelay = 1.2f;
 
     [Authored] public SceneObject? dim;
     [Authored] public SceneObject? mainPage;
@@ -91,11 +95,7 @@ public sealed class PauseMenu : Component
         HidePages();
         dim?.SetActive(false);
         if (Host.IsHeadless || Host.SaveStore.Load(ControlsShownKey, false)) return;
-        Host.SaveStore.Save(ControlsShownKey, true);
-        Host.Pause();
-        dim?.SetActive(true);
-        _firstRun = true;
-        Show(controlsPage);
+        StartRoutine(ShowFirstRun());
     }
 
     protected override void OnFrame()
@@ -123,6 +123,18 @@ public sealed class PauseMenu : Component
     {
         if (IsOpen) Host.Resume();
         _page = null;
+    }
+
+    private IEnumerator<Wait> ShowFirstRun()
+    {
+        yield return Wait.ForSeconds(FirstRunDelay);
+        // The player may have opened the menu meanwhile; then it shows when it closes, at the next start.
+        if (IsOpen) yield break;
+        Host.SaveStore.Save(ControlsShownKey, true);
+        Host.Pause();
+        dim?.SetActive(true);
+        _firstRun = true;
+        Show(controlsPage);
     }
 
     private void Bind(Button? button, Action action) => button?.AddListener(() =>

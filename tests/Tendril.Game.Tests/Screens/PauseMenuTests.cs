@@ -189,7 +189,9 @@ public class PauseMenuTests
         using var saves = new TempFolder();
         using (var first = new GameScenario(saves.Path, headless: false))
         {
-            first.Step(2);
+            first.StepSeconds(PauseMenu.FirstRunDelay - 0.1f);
+            Assert.False(first.Host.IsPaused);
+            first.StepSeconds(0.2f);
             var menu = first.Menu();
             Assert.True(first.Host.IsPaused);
             Assert.Same(menu.controlsPage, menu.Page);
@@ -202,7 +204,7 @@ public class PauseMenuTests
         }
 
         using var second = new GameScenario(saves.Path, headless: false);
-        second.Step(2);
+        second.StepSeconds(PauseMenu.FirstRunDelay + 1f);
         Assert.False(second.Menu().IsOpen);
         Assert.False(second.Host.IsPaused);
     }
@@ -212,7 +214,7 @@ public class PauseMenuTests
     {
         using var game = new GameScenario(headless: false);
         var pilot = new Tendril.Game.Autoplay.AutoPilot();
-        for (var i = 0; i < 120; i++)
+        for (var i = 0; i < 240; i++)
         {
             pilot.Steer(game.Host);
             game.Step();
