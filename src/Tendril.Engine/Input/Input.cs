@@ -40,6 +40,17 @@ public sealed class Input
 
     public bool IsKeyUp(Key key) => _keys.Up[(int)key];
 
+    /// <summary>
+    /// Like <see cref="IsKeyDown"/>, but true for the first caller only in that frame: a key that closes
+    /// one thing (a panel) does not also open another (a menu). Callers are asked in frame order.
+    /// </summary>
+    public bool TakeKeyDown(Key key)
+    {
+        if (!_keys.Down[(int)key] || _keys.Taken[(int)key]) return false;
+        _keys.Taken[(int)key] = true;
+        return true;
+    }
+
     public void SetKey(Key key, bool held) => _keys.Held[(int)key] = held;
 
     /// <summary>A press that may already be released again (a tap shorter than a frame still counts).</summary>
@@ -92,6 +103,7 @@ public sealed class Input
         public readonly bool[] Tapped = new bool[count];
         public readonly bool[] Down = new bool[count];
         public readonly bool[] Up = new bool[count];
+        public readonly bool[] Taken = new bool[count];
         private readonly bool[] _heldBefore = new bool[count];
 
         public void BeginFrame()
@@ -102,6 +114,7 @@ public sealed class Input
                 Up[i] = (!Held[i] && _heldBefore[i]) || (Tapped[i] && !Held[i]);
                 _heldBefore[i] = Held[i];
                 Tapped[i] = false;
+                Taken[i] = false;
             }
         }
     }

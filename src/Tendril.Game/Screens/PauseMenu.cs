@@ -101,7 +101,8 @@ public sealed class PauseMenu : Component
     protected override void OnFrame()
     {
         var input = Host.Input;
-        if (input.IsKeyDown(Key.Escape) || input.IsButtonDown(GamepadButton.Start))
+        // The menu is made after the HUD, so a panel of the HUD that Esc closes takes the key first.
+        if (input.TakeKeyDown(Key.Escape) || input.IsButtonDown(GamepadButton.Start))
         {
             if (IsOpen) Back();
             else Open();

@@ -17,6 +17,22 @@ public class InputTests
         Assert.False(host.Input.IsButtonHeld(GamepadButton.South));
     }
 
+    [Fact]
+    public void A_key_down_is_taken_by_its_first_taker_only_and_comes_back_with_the_next_press()
+    {
+        using var host = TestHost.Create();
+        host.Input.TapKey(Key.Escape);
+        host.Run(1);
+
+        Assert.True(host.Input.TakeKeyDown(Key.Escape));
+        Assert.False(host.Input.TakeKeyDown(Key.Escape));
+        Assert.True(host.Input.IsKeyDown(Key.Escape));
+
+        host.Input.TapKey(Key.Escape);
+        host.Run(1);
+        Assert.True(host.Input.TakeKeyDown(Key.Escape));
+    }
+
     /// <summary>Focus per frame, and the frames that read as "focus lost": only a change from having it counts.</summary>
     [Theory]
     [InlineData(new[] { true, false, false, true, false }, new[] { false, true, false, false, true })]

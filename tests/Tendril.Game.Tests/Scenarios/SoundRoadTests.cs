@@ -39,4 +39,17 @@ public class SoundRoadTests
         Assert.Equal(3, sounds.GetProperty("byCue").GetProperty(SoundCues.Hit).GetInt32());
         Assert.Equal("music-1", sounds.GetProperty("music").GetString());
     }
+
+    [Fact]
+    public void A_card_the_bank_pays_chimes_a_purchase_and_a_greyed_card_buzzes_a_refusal()
+    {
+        using var game = new GameScenario(beforeStart: h => h.SaveStore.Save(nameof(ResourceType.Skull), 15));
+        game.Step(2);
+        game.Tap(Key.E);
+
+        game.Click(game.Card("Capacity").purchaseButton);
+        game.Click(game.Card("Move Speed").purchaseButton);
+
+        Assert.Equal([SoundCues.Purchase, SoundCues.Refused], game.Host.Sound.FirstPlayed);
+    }
 }

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Tendril.Engine;
 using Tendril.Engine.UI;
 using Tendril.Game.Screens;
@@ -6,7 +5,7 @@ using Tendril.Game.Tests.Scenarios;
 
 namespace Tendril.Game.Tests.Screens;
 
-/// <summary>What a menu scenario reads and presses: the pause menu of the real scene, clicked where its buttons are drawn.</summary>
+/// <summary>What a menu scenario reads and presses in the pause menu of the real scene (clicks go through the scenario's Click).</summary>
 internal static class MenuKit
 {
     public static PauseMenu Menu(this GameScenario game) => game.Host.FindFirst<PauseMenu>() ?? throw new InvalidOperationException("No pause menu.");
@@ -22,20 +21,5 @@ internal static class MenuKit
     {
         game.Tap(key);
         game.Step();
-    }
-
-    /// <summary>Clicks where <paramref name="button"/> is drawn this frame, as a mouse would, and runs the frame.</summary>
-    public static void Click(this GameScenario game, Button button)
-    {
-        game.Host.Input.TapPointer(WindowCentre(game.Host, button.TargetGraphic!));
-        game.Step();
-    }
-
-    /// <summary>The centre of a graphic in window pixels (origin top left), as the window draws it.</summary>
-    public static Vector2 WindowCentre(GameHost host, Graphic graphic)
-    {
-        var items = new List<UIDrawItem>();
-        host.UI.CollectDrawItems(items);
-        return items.Single(i => i.Source == graphic).Box.Center;
     }
 }

@@ -223,4 +223,22 @@ public class PauseMenuTests
         Assert.False(game.Menu().IsOpen);
         Assert.NotEqual(game.Level.LevelContent!.LevelFacade!.Get<Tendril.Game.Frame.LevelFacade>()!.PlayerSpawnPoint!.LocalPosition, game.Player.LocalPosition);
     }
+
+    [Fact]
+    public void Esc_with_the_upgrade_panel_open_closes_the_panel_only_and_the_next_Esc_pauses()
+    {
+        using var game = new GameScenario();
+        game.Step(2);
+        game.Tap(Key.E);
+        Assert.True(game.Panel().IsOpen);
+
+        game.Press(Key.Escape);
+        Assert.False(game.Panel().IsOpen);
+        Assert.False(game.Menu().IsOpen);
+        Assert.False(game.Host.IsPaused);
+
+        game.Press(Key.Escape);
+        Assert.True(game.Menu().IsOpen);
+        Assert.True(game.Host.IsPaused);
+    }
 }
