@@ -67,80 +67,80 @@ public sealed class Preferences : JsonKeyStore
     public bool Fullscreen
     {
         get => _fullscreen;
-        set => Change(ref _fullscreen, value, "fullscreen", JsonValue.Create(value));
+        set => Change(ref _fullscreen, value);
     }
 
     /// <summary>Size of the window when it is not fullscreen, in pixels.</summary>
     public int WindowWidth
     {
         get => _windowWidth;
-        set => ChangeInt(ref _windowWidth, value, "windowWidth", MinWindowWidth, MaxWindowSide);
+        set => Change(ref _windowWidth, Math.Clamp(value, MinWindowWidth, MaxWindowSide));
     }
 
     public int WindowHeight
     {
         get => _windowHeight;
-        set => ChangeInt(ref _windowHeight, value, "windowHeight", MinWindowHeight, MaxWindowSide);
+        set => Change(ref _windowHeight, Math.Clamp(value, MinWindowHeight, MaxWindowSide));
     }
 
     /// <summary>0 to 1; multiplies the effects and the music.</summary>
     public float MasterVolume
     {
         get => _masterVolume;
-        set => ChangeFloat(ref _masterVolume, value, "masterVolume", 0f, 1f);
+        set => ChangeFloat(ref _masterVolume, value, 0f, 1f);
     }
 
     public float EffectsVolume
     {
         get => _effectsVolume;
-        set => ChangeFloat(ref _effectsVolume, value, "effectsVolume", 0f, 1f);
+        set => ChangeFloat(ref _effectsVolume, value, 0f, 1f);
     }
 
     public float MusicVolume
     {
         get => _musicVolume;
-        set => ChangeFloat(ref _musicVolume, value, "musicVolume", 0f, 1f);
+        set => ChangeFloat(ref _musicVolume, value, 0f, 1f);
     }
 
     public bool Muted
     {
         get => _muted;
-        set => Change(ref _muted, value, "muted", JsonValue.Create(value));
+        set => Change(ref _muted, value);
     }
 
     /// <summary>Frames per second the window aims for; 0 draws as fast as it can.</summary>
     public int FrameRateCap
     {
         get => _frameRateCap;
-        set => ChangeInt(ref _frameRateCap, value, "frameRateCap", 0, MaxFrameRate);
+        set => Change(ref _frameRateCap, Math.Clamp(value, 0, MaxFrameRate));
     }
 
     /// <summary>Waits for the display's refresh before showing a frame.</summary>
     public bool VSync
     {
         get => _vsync;
-        set => Change(ref _vsync, value, "vsync", JsonValue.Create(value));
+        set => Change(ref _vsync, value);
     }
 
     /// <summary>An on-screen frame-rate counter.</summary>
     public bool ShowFrameRate
     {
         get => _showFrameRate;
-        set => Change(ref _showFrameRate, value, "showFrameRate", JsonValue.Create(value));
+        set => Change(ref _showFrameRate, value);
     }
 
     /// <summary>The game pauses when its window loses the keyboard.</summary>
     public bool PauseOnFocusLoss
     {
         get => _pauseOnFocusLoss;
-        set => Change(ref _pauseOnFocusLoss, value, "pauseOnFocusLoss", JsonValue.Create(value));
+        set => Change(ref _pauseOnFocusLoss, value);
     }
 
     /// <summary>Multiplies the size of every screen canvas.</summary>
     public float HudScale
     {
         get => _hudScale;
-        set => ChangeFloat(ref _hudScale, value, "hudScale", MinHudScale, MaxHudScale);
+        set => ChangeFloat(ref _hudScale, value, MinHudScale, MaxHudScale);
     }
 
     /// <summary>The gain of sound effects after the master volume and the mute.</summary>
@@ -148,22 +148,30 @@ public sealed class Preferences : JsonKeyStore
 
     public float MusicGain => _muted ? 0f : _masterVolume * _musicVolume;
 
-    private void ChangeInt(ref int field, int value, string key, int min, int max) =>
-        Change(ref field, Math.Clamp(value, min, max), key, JsonValue.Create(Math.Clamp(value, min, max)));
-
-    private void ChangeFloat(ref float field, float value, string key, float min, float max)
+    private void ChangeFloat(ref float field, float value, float min, float max)
     {
         // Two decimals are all a menu step needs, and they keep the file readable.
-        var clamped = float.IsFinite(value) ? MathF.Round(Math.Clamp(value, min, max), 2) : field;
-        Change(ref field, clamped, key, JsonValue.Create(clamped));
+        if (float.IsFinite(value)) Change(ref field, MathF.Round(Math.Clamp(value, min, max), 2));
     }
 
-    private void Change<T>(ref T field, T value, string key, JsonNode node) where T : IEquatable<T>
+    private void Change<T>(ref T field, T value) where T : IEquatable<T>
     {
         if (field.Equals(value)) return;
         field = value;
-        Set(key, node);
         Version++;
+        // The whole set, so the file never lacks a value and the next start reads it complete.
+        Set("fullscreen", JsonValue.Create(_fullscreen));
+        Set("windowWidth", JsonValue.Create(_windowWidth));
+        Set("windowHeight", JsonValue.Create(_windowHeight));
+        Set("masterVolume", JsonValue.Create(_masterVolume));
+        Set("effectsVolume", JsonValue.Create(_effectsVolume));
+        Set("musicVolume", JsonValue.Create(_musicVolume));
+        Set("muted", JsonValue.Create(_muted));
+        Set("frameRateCap", JsonValue.Create(_frameRateCap));
+        Set("vsync", JsonValue.Create(_vsync));
+        Set("showFrameRate", JsonValue.Create(_showFrameRate));
+        Set("pauseOnFocusLoss", JsonValue.Create(_pauseOnFocusLoss));
+        Set("hudScale", JsonValue.Create(_hudScale));
     }
 
     private bool ReadBool(string key, bool fallback)

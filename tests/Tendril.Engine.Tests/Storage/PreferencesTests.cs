@@ -114,7 +114,7 @@ public sealed class PreferencesTests : IDisposable
     }
 
     [Fact]
-    public void Only_a_real_change_counts_and_is_written()
+    public void Only_a_real_change_counts_and_it_writes_every_value_so_the_next_start_reads_a_whole_file()
     {
         var prefs = new Preferences(_folder.Path, _log) { EffectsVolume = 1f };
         Assert.Equal(0, prefs.Version);
@@ -125,6 +125,9 @@ public sealed class PreferencesTests : IDisposable
 
         Assert.Equal(1, prefs.Version);
         Assert.Contains("\"effectsVolume\": 0.5", Written);
+        Assert.Equal(Values(prefs).Keys.Order(), System.Text.Json.Nodes.JsonNode.Parse(Written)!.AsObject().Select(p => p.Key).Order());
+        Assert.Equal(Values(prefs), Values(new Preferences(_folder.Path, _log)));
+        Assert.Equal(0, _log.CountAtLeast(LogLevel.Warning));
     }
 
     [Theory]
