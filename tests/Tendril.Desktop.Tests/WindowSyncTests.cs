@@ -36,9 +36,10 @@ public sealed class WindowSyncTests : IDisposable
 
         using var image = new Png(shot);
         Assert.Equal((1024, 576), (image.Width, image.Height));
-        var counter = image.Centroid(c => c.G > 230 && c.R is > 150 and < 210 && c.B is > 130 and < 190);
-        Assert.InRange(counter.X, 10, 80);
-        Assert.InRange(counter.Y, 576 - 30, 576 - 10);
+        // The counter's pale green text on its dark backing, in the corner the HUD leaves free.
+        static bool Text(Raylib_cs.Color c) => c.G > 230 && c.R is > 150 and < 210 && c.B is > 130 and < 190;
+        Assert.True(image.Count(Text, new Vector2(6, 576 - 40), new Vector2(110, 576)) > 20, "the counter's text is in the bottom left corner");
+        Assert.Equal(0, image.Count(Text, new Vector2(0, 0), new Vector2(110, 100)));
     }
 
     [WindowFact]
