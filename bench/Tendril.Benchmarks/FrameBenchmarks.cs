@@ -34,6 +34,6 @@ public class FrameBenchmarks
     {
         private float _angle;
 
-        protected internal override void OnFrame() => _angle += Host.Time.DeltaTime;
+        protected override void OnFrame() => _angle += Host.Time.DeltaTime;
     }
 }

@@ -40,8 +40,4 @@ public sealed record DesktopOptions
 }
 
 /// <summary>What one window frame cost, in milliseconds, and the game time it advanced.</summary>
-public readonly record struct FrameInfo(long Frame, float DeltaTime, double StepMs, double DrawMs, double PresentMs)
-{
-    /// <summary>Step and draw together: the frame's work without waiting for the display.</summary>
-    public double WorkMs => StepMs + DrawMs;
-}
+public readonly record struct FrameInfo(long Frame, float DeltaTime, double StepMs, double DrawMs, double PresentMs);

@@ -3,7 +3,7 @@ using Tendril.Engine;
 using Tendril.Engine.Rendering;
 using Tendril.Engine.UI;
 
-namespace Tendril.Desktop;
+namespace Tendril.Desktop.Tests.Bench;
 
 /// <summary>
 /// The benchmark's level: a fogged, sky-lit ground with a grid of lit shapes (six meshes, five colours,
@@ -81,7 +81,7 @@ internal static class BenchScene
     {
         public TextLabel? Label { get; set; }
 
-        protected internal override void OnFrame()
+        protected override void OnFrame()
         {
             if (Label is not null) Label.Text = $"Frame {Host.Time.FrameCount}";
         }

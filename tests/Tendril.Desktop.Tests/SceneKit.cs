@@ -4,7 +4,7 @@ using Tendril.Engine.Cameras;
 using Tendril.Engine.Rendering;
 using Tendril.Engine.UI;
 
-namespace Tendril.Desktop;
+namespace Tendril.Desktop.Tests;
 
 /// <summary>Building blocks for levels made in code (the benchmark's, the window tests').</summary>
 internal static class SceneKit

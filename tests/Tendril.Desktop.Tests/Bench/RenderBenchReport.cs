@@ -1,6 +1,6 @@
 using Xunit.Abstractions;
 
-namespace Tendril.Desktop.Tests;
+namespace Tendril.Desktop.Tests.Bench;
 
 /// <summary>
 /// Prints the window's frame rate against the empty-loop floor. A report, not a speed test: it runs only

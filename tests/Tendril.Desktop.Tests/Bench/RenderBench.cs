@@ -4,14 +4,14 @@ using Tendril.Desktop.Rendering;
 using Tendril.Engine;
 using static Raylib_cs.Raylib;
 
-namespace Tendril.Desktop;
+namespace Tendril.Desktop.Tests.Bench;
 
 /// <summary>
 /// Frames per second of the window at its usual size, uncapped: first an empty raylib loop (the floor
 /// any frame pays for clearing and presenting), then a level of lit meshes with a HUD run through the
 /// real frame loop, in the same window.
 /// </summary>
-public static class RenderBench
+internal static class RenderBench
 {
     private const int WarmupFrames = 30;
 

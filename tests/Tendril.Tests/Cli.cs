@@ -1,0 +1,25 @@
+namespace Tendril.Tests;
+
+/// <summary>The executable's entry point run in this process, with writers of its own and a fresh save folder.</summary>
+public sealed class Cli : IDisposable
+{
+    public const string SaveToken = "{save}";
+
+    public string SaveDir { get; } = Directory.CreateTempSubdirectory("tendril-cli-").FullName;
+
+    /// <summary>Runs a command line split at spaces, <see cref="SaveToken"/> standing for <see cref="SaveDir"/>.</summary>
+    public CliResult Run(string commandLine)
+    {
+        var args = commandLine.Split(' ', StringSplitOptions.RemoveEmptyEntries)
+            .Select(a => a.Replace(SaveToken, SaveDir, StringComparison.Ordinal))
+            .ToArray();
+        using var output = new StringWriter();
+        using var errors = new StringWriter();
+        var code = Program.Run(args, output, errors);
+        return new CliResult(code, output.ToString(), errors.ToString());
+    }
+
+    public void Dispose() => Directory.Delete(SaveDir, recursive: true);
+}
+
+public readonly record struct CliResult(int Code, string Out, string Err);

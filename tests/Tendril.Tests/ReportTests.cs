@@ -1,0 +1,101 @@
+using System.Text.Json;
+using Tendril.Game.Economy;
+
+namespace Tendril.Tests;
+
+/// <summary>One autoplayed run long enough to kill and unload, whose report the tests read.</summary>
+public sealed class AutoplayReport : IDisposable
+{
+    public const string CommandLine = "--headless --autoplay --frames 1200 --seed 3 --save-dir {save}/run --report {save}/report.json";
+
+    private readonly Cli _cli = new();
+
+    public AutoplayReport()
+    {
+        Result = _cli.Run(CommandLine);
+        Json = JsonDocument.Parse(File.ReadAllText(Path.Combine(_cli.SaveDir, "report.json")));
+    }
+
+    public CliResult Result { get; }
+
+    public JsonDocument Json { get; }
+
+    public JsonElement At(string path) =>
+        path.Split('.').Aggregate(Json.RootElement, (e, key) => e.TryGetProperty(key, out var next) ? next : throw new KeyNotFoundException($"the report has no '{path}'"));
+
+    public void Dispose()
+    {
+        Json.Dispose();
+        _cli.Dispose();
+    }
+}
+
+public sealed class ReportTests(AutoplayReport report) : IClassFixture<AutoplayReport>
+{
+    [Theory]
+    [InlineData("frames", JsonValueKind.Number)]
+    [InlineData("gameTimeSeconds", JsonValueKind.Number)]
+    [InlineData("seed", JsonValueKind.Number)]
+    [InlineData("logWarnings", JsonValueKind.Number)]
+    [InlineData("performance.frameTimeMs.mean", JsonValueKind.Number)]
+    [InlineData("performance.frameTimeMs.p50", JsonValueKind.Number)]
+    [InlineData("performance.frameTimeMs.p95", JsonValueKind.Number)]
+    [InlineData("performance.frameTimeMs.max", JsonValueKind.Number)]
+    [InlineData("performance.allocations.totalBytes", JsonValueKind.Number)]
+    [InlineData("performance.allocations.steadyBytesPerFrame", JsonValueKind.Number)]
+    [InlineData("game.scene", JsonValueKind.String)]
+    [InlineData("game.kills", JsonValueKind.Number)]
+    [InlineData("game.unloads", JsonValueKind.Number)]
+    [InlineData("game.levelIndex", JsonValueKind.Number)]
+    [InlineData("game.playerLevel", JsonValueKind.Number)]
+    [InlineData("game.playerExp", JsonValueKind.Number)]
+    [InlineData("game.bank", JsonValueKind.Object)]
+    [InlineData("game.hold", JsonValueKind.Object)]
+    public void TheReport_HoldsEachFigure_AsItsKindOfValue(string path, JsonValueKind kind) =>
+        Assert.Equal(kind, report.At(path).ValueKind);
+
+    [Fact]
+    public void TheReport_DescribesTheRunItWasAskedFor()
+    {
+        Assert.Equal(0, report.Result.Code);
+        Assert.Equal(1200, report.At("frames").GetInt32());
+        Assert.Equal(20.0, report.At("gameTimeSeconds").GetDouble(), 3);
+        Assert.Equal(3, report.At("seed").GetInt32());
+        Assert.Equal("Game Scene", report.At("game.scene").GetString());
+        Assert.Equal(0, report.At("logWarnings").GetInt32());
+        Assert.True(report.At("performance.allocations.totalBytes").GetInt64() > 0);
+    }
+
+    [Fact]
+    public void FrameTimes_AreOrderedStatistics()
+    {
+        double Ms(string name) => report.At($"performance.frameTimeMs.{name}").GetDouble();
+
+        Assert.True(Ms("p50") > 0);
+        Assert.True(Ms("p50") <= Ms("p95") && Ms("p95") <= Ms("max"), $"p50 {Ms("p50")}, p95 {Ms("p95")}, max {Ms("max")}");
+        Assert.InRange(Ms("mean"), double.Epsilon, Ms("max"));
+    }
+
+    [Theory]
+    [InlineData("game.bank")]
+    [InlineData("game.hold")]
+    public void BankAndHold_CountEveryResource_InWholeNumbers(string path)
+    {
+        var amounts = report.At(path).EnumerateObject().ToArray();
+
+        Assert.Equal(Enum.GetNames<ResourceType>().Order(), amounts.Select(a => a.Name).Order());
+        Assert.All(amounts, a => Assert.True(a.Value.TryGetInt32(out var n) && n >= 0, $"{a.Name} = {a.Value}"));
+    }
+
+    [Fact]
+    public void TheSameSeedAndInput_GiveTheSameGamePart()
+    {
+        using var cli = new Cli();
+        var again = cli.Run(AutoplayReport.CommandLine);
+        using var json = JsonDocument.Parse(File.ReadAllText(Path.Combine(cli.SaveDir, "report.json")));
+
+        Assert.Equal(0, again.Code);
+        Assert.True(report.At("game.kills").GetInt32() > 0, "the run is long enough to kill something");
+        Assert.Equal(report.At("game").GetRawText(), json.RootElement.GetProperty("game").GetRawText());
+    }
+}
