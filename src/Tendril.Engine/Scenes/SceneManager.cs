@@ -36,6 +36,9 @@ public sealed class SceneManager
     /// <summary>The first background load that failed, if any: the game could not start what it asked for.</summary>
     public SceneLoad? FailedLoad { get; private set; }
 
+    /// <summary>Raised each time a scene has replaced the one before it, with the new scene's name.</summary>
+    public event Action<string>? Loaded;
+
     /// <summary>Registers a scene built in place as it activates: <paramref name="build"/> creates its objects in the host.</summary>
     public void Register(string name, Action<GameHost> build)
     {
@@ -148,6 +151,7 @@ public sealed class SceneManager
         if (_scenes[load.SceneName].Build is { } build) build(_host);
         foreach (var root in load.Roots) _host.Attach(root);
         load.Complete();
+        Loaded?.Invoke(load.SceneName);
     }
 
     private void RequireKnown(string name)
