@@ -86,7 +86,15 @@ public sealed class SceneManager
         if (_pendingLoad is { } name)
         {
             _pendingLoad = null;
-            LoadNow(name);
+            try
+            {
+                LoadNow(name);
+            }
+            catch (Exception e) when (e is not ComponentException)
+            {
+                // Nobody waits on a load asked for during a frame: the current scene plays on.
+                _host.ReportError(e, null);
+            }
         }
 
         var started = Stopwatch.GetTimestamp();

@@ -125,12 +125,23 @@ public class SceneLoadTests
         Assert.Same(load, host.Scenes.FailedLoad);
         Assert.Equal("Loading", host.Scenes.ActiveSceneName);
         Assert.Contains(host.Log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("the level file is torn", StringComparison.Ordinal));
+    }
 
-        static IEnumerable<float> Broken(SceneLoad load)
-        {
-            yield return 0.5f;
-            throw new InvalidDataException("the level file is torn");
-        }
+    [Fact]
+    public void APlainLoadAskedForDuringAFrame_ThatFails_IsLogged_AndTheCurrentScenePlaysOn()
+    {
+        using var host = new GameHost(new HostOptions { Console = TextWriter.Null });
+        var journal = new Journal();
+        host.Scenes.Register("Loading", h => h.Attach(TestHost.Recorded("loader", journal)));
+        host.Scenes.Register("Game", Broken);
+        host.Scenes.Load("Loading");
+        host.FindFirst<Recorder>()!.OnFrameAction = r => r.Host.Scenes.Load("Game");
+
+        host.Run(2);
+
+        Assert.Equal("Loading", host.Scenes.ActiveSceneName);
+        Assert.Equal(2, journal.Count(line => line == "loader:Frame"));
+        Assert.Equal(2, host.ErrorCount);
     }
 
     [Fact]
@@ -176,6 +187,13 @@ public class SceneLoadTests
 
         static string Shape(string shape, float size) =>
             $$$"""{"kind": "template", "root": {"components": [{"$type": "MeshRenderer"}, {"$type": "PrimitiveMesh", "shape": "{{{shape}}}", "size": [{{{size}}}, {{{size}}}, {{{size}}}]}]}}""";
+    }
+
+    // A preparation that fails on its second piece.
+    private static IEnumerable<float> Broken(SceneLoad load)
+    {
+        yield return 0.5f;
+        throw new InvalidDataException("the level file is torn");
     }
 
     private static bool Close(float a, float b) => MathF.Abs(a - b) < 1e-5f;
