@@ -47,9 +47,18 @@ public static class DesktopRunner
             host.Sound.Output = sound;
             using var scene = new SceneRenderer();
             using var hud = new HudRenderer();
-            Loop(host, options, window, scene, hud, sound);
-            options.BeforeQuit?.Invoke(host);
-            host.Quit();
+            LoadStage upload = load => UploadMeshes(scene, load);
+            host.Scenes.AddStage(upload);
+            try
+            {
+                Loop(host, options, window, scene, hud, sound);
+                options.BeforeQuit?.Invoke(host);
+                host.Quit();
+            }
+            finally
+            {
+                host.Scenes.RemoveStage(upload);
+            }
         }
 
         return 0;
@@ -107,6 +116,18 @@ public static class DesktopRunner
             scene.Draw(host, window.Width, window.Height);
             hud.Draw(host);
             if (host.Preferences.ShowFrameRate) hud.DrawFrameRate(GetFPS(), window.Height);
+        }
+    }
+
+    // The meshes of a scene being loaded go to the GPU while the loading screen shows, a mesh a piece,
+    // instead of all in the new scene's first frame.
+    private static IEnumerable<float> UploadMeshes(SceneRenderer scene, SceneLoad load)
+    {
+        var meshes = load.Meshes;
+        for (var i = 0; i < meshes.Count; i++)
+        {
+            scene.Upload(meshes[i]);
+            yield return (i + 1f) / meshes.Count;
         }
     }
 
