@@ -34,7 +34,8 @@ public abstract class BuildingPanel : Component
 
     protected override void OnFrame()
     {
-        if (IsOpen && Host.Input.IsKeyDown(Key.Escape)) Close();
+        // Taken, so the same Esc does not also open the pause menu.
+        if (IsOpen && Host.Input.TakeKeyDown(Key.Escape)) Close();
     }
 
     private void OnSetEnabled(SendGenericData<string, bool> request)

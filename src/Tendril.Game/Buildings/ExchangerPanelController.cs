@@ -4,6 +4,7 @@ using Tendril.Engine.Services;
 using Tendril.Engine.UI;
 using Tendril.Game.Economy;
 using Tendril.Game.Frame;
+using Tendril.Game.Sound;
 
 namespace Tendril.Game.Buildings;
 
@@ -66,6 +67,7 @@ public sealed class ExchangerPanelController : BuildingPanel
     {
         if (_exchangerData is not { } terms || Held(_fromResourceType) < terms.fromResourceAmount) return;
         Host.Haptics.Play(HapticPulse.MediumImpact);
+        Host.Sound.Play(SoundCues.Purchase);
         var bank = ResourceManager.instance;
         // The removal re-checks the button through the bank's announcement.
         bank.RemoveResource(_fromResourceType, (int)terms.fromResourceAmount);
@@ -80,6 +82,7 @@ public sealed class ExchangerPanelController : BuildingPanel
         base.OnActivated();
         EventManager.ResourceAddedRemovedEvent.AddListener(OnBankChanged);
         collectButton.AddListener(CollectResource);
+        collectButton.AddRefusedListener(Refused);
     }
 
     protected override void OnDeactivated()
@@ -87,7 +90,11 @@ public sealed class ExchangerPanelController : BuildingPanel
         base.OnDeactivated();
         EventManager.ResourceAddedRemovedEvent.RemoveListener(OnBankChanged);
         collectButton.RemoveListener(CollectResource);
+        collectButton.RemoveRefusedListener(Refused);
     }
+
+    // A click on EXCHANGE while the bank cannot pay.
+    private void Refused() => Host.Sound.Play(SoundCues.Refused);
 
     private static float Held(ResourceType type) => ResourceManager.instance.GetResourceCurrentAmount(type);
 

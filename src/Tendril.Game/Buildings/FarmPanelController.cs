@@ -2,6 +2,7 @@ using Tendril.Engine;
 using Tendril.Engine.UI;
 using Tendril.Game.Economy;
 using Tendril.Game.Frame;
+using Tendril.Game.Sound;
 
 namespace Tendril.Game.Buildings;
 
@@ -72,6 +73,7 @@ public sealed class FarmPanelController : BuildingPanel
         ResourceManager.instance.AddResource(_resourceType, amount);
         _farmData.resourceAmount = 0;
         Refresh();
+        if (amount > 0) Host.Sound.Play(SoundCues.FarmCollect);
         Collected?.Invoke(_resourceType, amount);
     }
 
