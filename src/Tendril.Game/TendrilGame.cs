@@ -68,6 +68,8 @@ public static class TendrilGame
             report["kills"] = stats.Kills;
             report["unloads"] = stats.Unloads;
             report["purchases"] = stats.Purchases.ToDictionary();
+            report["collections"] = stats.Collections;
+            report["trades"] = stats.Trades;
         }
 
         var level = LevelController.LevelControllerSingleton;

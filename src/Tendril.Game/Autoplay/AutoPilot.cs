@@ -10,9 +10,10 @@ namespace Tendril.Game.Autoplay;
 
 /// <summary>
 /// A simple built-in player for soak runs, benchmarks and demos: it walks to the nearest living enemy whose
-/// loot still fits the hold, and to the nearest collect area otherwise, and buys upgrades whenever the bank
-/// covers one. It only moves the joystick (through the gamepad stick) and presses the upgrade panel's
-/// buttons, so the game plays exactly as under a person's hand.
+/// loot still fits the hold, and to the nearest collect area otherwise, buys upgrades whenever the bank
+/// covers one, and now and then visits a farm to collect and upgrade it or an exchanger to trade. It only
+/// moves the joystick (through the gamepad stick) and presses the HUD's and the buildings' buttons, so the
+/// game plays exactly as under a person's hand.
 /// </summary>
 public sealed class AutoPilot
 {
@@ -24,6 +25,7 @@ public sealed class AutoPilot
     private readonly List<EnemyController> _enemies = [];
     private readonly List<BuildingResourceCollect> _collectAreas = [];
     private readonly UpgradeBuyer _buyer = new();
+    private readonly BuildingErrands _errands = new();
     private Scene? _scene;
     private long _scannedFrame = long.MinValue;
     private Vector3 _lastCheckPosition;
@@ -69,6 +71,7 @@ public sealed class AutoPilot
     private void Rescan(GameHost host)
     {
         if (_scene == host.Scenes.ActiveScene && host.Time.FrameCount - _scannedFrame < RescanFrames) return;
+        _errands.Rescan(host, newScene: _scene != host.Scenes.ActiveScene);
         _scene = host.Scenes.ActiveScene;
         _scannedFrame = host.Time.FrameCount;
         _enemies.Clear();
@@ -79,6 +82,7 @@ public sealed class AutoPilot
 
     private Vector3? ChooseGoal(GameHost host, PlayerFacade player, Vector3 here)
     {
+        if (_errands.Goal(host, there => !BehindGate(host, here, there)) is { } building) return building;
         var cargo = player.GetComponent<CargoManager>();
         var room = cargo is null ? int.MaxValue : DataManager.instance.PlayerData.PlayerCapacity - cargo.CurrentCargoAmount;
         Vector3? best = null;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tendril.Engine;
+using Tendril.Game.Autoplay;
 using Tendril.Game.Buildings;
 using Tendril.Game.Economy;
 using Tendril.Game.Sound;
@@ -83,6 +84,43 @@ public class BuildingTests
         again.Step(2);
         Assert.Equal(0.4f, again.Farm().FarmData!.farmSpeed);
         Assert.InRange(again.Farm().FarmData!.resourceAmount, 4.25f + 0.4f * 0.9f, 4.25f + 0.4f * 1.6f);
+    }
+
+    [Fact]
+    public void The_autopilot_collects_a_half_full_farm_buys_its_card_and_trades_at_the_stall_and_the_stats_count_it()
+    {
+        using var game = new GameScenario(beforeStart: h =>
+        {
+            h.SaveStore.Save("EnergyFarmData", new FarmData { resourceAmount = 6 });
+            h.SaveStore.Save(nameof(ResourceType.Skull), 10);
+        });
+        using var stats = new PlayStats();
+        game.Step(2);
+        var pilot = new AutoPilot();
+        var farm = game.Farm();
+
+        for (var frame = 0; frame < 20 * 60 && stats.Trades == 0; frame++)
+        {
+            pilot.Steer(game.Host);
+            game.Step();
+        }
+
+        Assert.Equal((1, 1), (stats.Collections, stats.Trades));
+        Assert.Equal(new Dictionary<string, int> { ["Energy Farm Speed"] = 1 }, stats.Purchases);
+        Assert.Equal(0.4f, farm.FarmData!.farmSpeed);
+        Assert.Equal((1, 10), (KillRoadKit.Banked(ResourceType.Energy), KillRoadKit.Banked(ResourceType.Skull)));
+        Assert.False(game.Level.UIReferancer!.FarmPanelController!.IsOpen);
+        Assert.False(game.Level.UIReferancer.ExchangerPanelController!.IsOpen);
+
+        // The stall is left alone for a while after a trade, though the bank could pay again.
+        ResourceManager.instance.AddResource(ResourceType.Energy, 10);
+        for (var frame = 0; frame < 30 * 60; frame++)
+        {
+            pilot.Steer(game.Host);
+            game.Step();
+        }
+
+        Assert.Equal(1, stats.Trades);
     }
 
     [Theory]
