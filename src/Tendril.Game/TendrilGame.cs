@@ -2,6 +2,7 @@ using Tendril.Engine;
 using Tendril.Engine.Content;
 using Tendril.Game.Autoplay;
 using Tendril.Game.Economy;
+using Tendril.Game.Enemies;
 using Tendril.Game.Frame;
 
 namespace Tendril.Game;
@@ -15,13 +16,14 @@ public static class TendrilGame
     /// <summary>The folder of content files beside the binaries.</summary>
     public static string DefaultContentRoot => Path.Combine(AppContext.BaseDirectory, "content");
 
-    /// <summary>How the game's content is read: the engine's and the game's types, the game's layers.</summary>
+    /// <summary>How the game's content is read: the engine's and the game's types, the game's layers and its own checks.</summary>
     public static ContentOptions ContentOptions()
     {
         GameLayers.Register();
         return new ContentOptions
         {
             Types = ContentTypes.FromAssemblies([typeof(Component).Assembly, typeof(TendrilGame).Assembly]),
+            Rules = [BossRules.Check],
         };
     }
 
