@@ -44,9 +44,18 @@ public static class DesktopRunner
         {
             using var scene = new SceneRenderer();
             using var hud = new HudRenderer();
-            Loop(host, options, window, scene, hud);
-            options.BeforeQuit?.Invoke(host);
-            host.Quit();
+            LoadStage upload = load => UploadMeshes(scene, load);
+            host.Scenes.AddStage(upload);
+            try
+            {
+                Loop(host, options, window, scene, hud);
+                options.BeforeQuit?.Invoke(host);
+                host.Quit();
+            }
+            finally
+            {
+                host.Scenes.RemoveStage(upload);
+            }
         }
 
         return 0;
@@ -100,6 +109,18 @@ public static class DesktopRunner
             hud.Draw(host);
             ScreenCapture.SavePng(finalPath);
             EndDrawing();
+        }
+    }
+
+    // The meshes of a scene being loaded go to the GPU while the loading screen shows, a mesh a piece,
+    // instead of all in the new scene's first frame.
+    private static IEnumerable<float> UploadMeshes(SceneRenderer scene, SceneLoad load)
+    {
+        var meshes = load.Meshes;
+        for (var i = 0; i < meshes.Count; i++)
+        {
+            scene.Upload(meshes[i]);
+            yield return (i + 1f) / meshes.Count;
         }
     }
 
