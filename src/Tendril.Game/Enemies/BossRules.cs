@@ -18,7 +18,7 @@ public static class BossRules
         ArgumentNullException.ThrowIfNull(library);
         var templates = library.AssetIds.Select(id => library.TryGetTemplate(id, out var t) ? t : null).OfType<Template>().ToList();
         var levels = library.AssetIds.Select(id => library.TryGetAsset<LevelContent>(id, out var l) ? l.LevelFacade : null).OfType<Template>().Distinct();
-        var taken = KeysInUse(templates);
+        var taken = KeysInUse(library, templates);
         var capacity = DataManager.CreateDefault().PlayerCapacity;
         var named = new Dictionary<string, (Template Level, BossController Boss)>(StringComparer.Ordinal);
         foreach (var level in levels)
@@ -49,14 +49,19 @@ public static class BossRules
         }
     }
 
-    // Only the keys the content cannot choose, and the doors' it does; other stores add theirs as they come.
-    private static HashSet<string> KeysInUse(List<Template> templates)
+    // The fixed keys, and those content chooses for doors and upgrade cards; other stores add theirs as they come.
+    private static HashSet<string> KeysInUse(ContentLibrary library, List<Template> templates)
     {
         var keys = new HashSet<string>(StringComparer.Ordinal) { DataManager.SaveKey };
         foreach (var type in Enum.GetNames<ResourceType>())
         {
             keys.Add(type);
             keys.Add(CargoManager.SaveKeyPrefix + type);
+        }
+
+        foreach (var id in library.AssetIds)
+        {
+            if (library.TryGetAsset<AbilityUpgradeContentSettings>(id, out var upgrade)) keys.Add(upgrade.AbilityName + AbilityUpgradeContent.SaveKeySuffix);
         }
 
         foreach (var template in templates)

@@ -15,6 +15,7 @@ public class BossRulesTests
     [InlineData("Skull", "the boss name 'Skull' is a save key the game already uses")]
     [InlineData("cargo_Diamond", "the boss name 'cargo_Diamond' is a save key the game already uses")]
     [InlineData("DoorDatalevel1-north", "the boss name 'DoorDatalevel1-north' is a save key the game already uses")]
+    [InlineData("HPData", "the boss name 'HPData' is a save key the game already uses")]
     public void A_boss_named_like_another_boss_or_a_save_key_is_refused(string name, string expected)
     {
         using var content = new ShippedContent();
