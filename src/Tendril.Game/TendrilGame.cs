@@ -55,6 +55,8 @@ public static class TendrilGame
             report["kills"] = stats.Kills;
             report["unloads"] = stats.Unloads;
             report["purchases"] = stats.Purchases.ToDictionary();
+            report["deaths"] = stats.Deaths;
+            report["bossesKilled"] = stats.BossesKilled;
         }
 
         var level = LevelController.LevelControllerSingleton;

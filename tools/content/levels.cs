@@ -25,7 +25,7 @@ Layout[] layouts =
                 new("Orchard Pack", 13, 7, 7, "imp", 7), new("Brute Pen", 0, 23, 5, "brute", 3)],
         Collects: [("Collect Area", 12, -19), ("Collect Area North", 0, 12)],
         Gates: [new(-6, 6, TutorialGate, 100, "level1-tutorial"), new(17, 6, "North Gate", 3, "level1-north")],
-        Boss: new("Meadow Warden", "warden", 24, 1)),
+        Boss: new("Meadow Warden", "warden", 24, 3)),
     new(Half: 34, Spawn: (0, -26),
         Rocks: [(-26, -26, 3), (26, -24, 2.5), (0, -10, 2), (-28, 10, 3), (28, 12, 3)],
         Packs: [new("Reed Pack", -14, -18, 6, "grunt", 6), new("Bog Pack", 14, -16, 6, "imp", 8),

@@ -8,7 +8,7 @@ namespace Tendril.Game.Tests.Scenarios;
 public class BossFightTests
 {
     // From the spawn through the tutorial gate's gap, then east along the gate to below the first boss.
-    private static readonly Vector2[] SpawnToBoss = [new(0, -8), new(0, -3), new(24, -3)];
+    private static readonly Vector2[] SpawnToBoss = [new(0, -8), new(0, -1.5f), new(24, -1.5f)];
 
     [Fact]
     public void AWeakCreature_DiesAtTheBoss_ComesBackStronger_KillsIt_AndAfterAReloadItIsGoneAndPaysNothingMore()
@@ -37,7 +37,7 @@ public class BossFightTests
 
         // Three times the damage, as the damage upgrade brings it.
         EventManager.AbilityUpgradeEvent.Invoke(new SendGenericData<string, float>("PlayerAttackDamage", 2));
-        game.WalkThrough([new(0, -3), new(24, -3)]);
+        game.WalkThrough([new(0, -1.5f), new(24, -1.5f)]);
         game.StepUntilContact(boss);
         for (var frame = 0; frame < 10 * 60 && boss.CanTakeDamage(); frame++) game.Step();
 
