@@ -303,34 +303,36 @@ static JsonObject Boss(BossKind kind)
                 Obj("Spikes", children: [.. spikes]),
                 Obj("Turret", position: [0, 3.55, 0], children:
                 [
-                    Obj("Head", components: Shape(PrimitiveShape.Sphere, [2.1, 1.6, 2.1], kind.Material, segments: 7)),
-                    Obj("Brow", position: [0, 0.5, 0.55], rotation: [-12, 0, 0], components: Shape(PrimitiveShape.Box, [1.9, 0.3, 0.9], kind.AccentMaterial)),
+                    Obj("Head", components: Shape(PrimitiveShape.Sphere, [2.1, 1.6, 2.1], kind.AccentMaterial, segments: 7)),
                     Obj("Horn L", position: [-0.75, 0.75, 0], rotation: [0, 0, 28], components: Shape(PrimitiveShape.Cone, [0.4, 1.2, 0.4], kind.AccentMaterial, segments: 5)),
                     Obj("Horn R", position: [0.75, 0.75, 0], rotation: [0, 0, -28], components: Shape(PrimitiveShape.Cone, [0.4, 1.2, 0.4], kind.AccentMaterial, segments: 5)),
-                    Obj("Eye", position: [0, 0.02, 0.8], children:
+                    Obj("Eye", position: [0, 0.05, 0.72], children:
                     [
-                        Obj("White", components: Shape(PrimitiveShape.Sphere, [0.95, 0.95, 0.95], "materials/creature-eye", segments: 8)),
-                        Obj("Pupil", position: [0, 0, 0.34], components: Shape(PrimitiveShape.Sphere, [0.46, 0.46, 0.46], BossGlow, segments: 6)),
-                        Obj("Laser", active: false, position: [0, 0, 0.5], components: [LaserBeam(0.5, 0.55, 0.3, V(1, 0.16, 0.08, 0.95), V(1, 0.45, 0.2, 0.85))],
-                            children: [Obj("Core", components: [LaserBeam(0.05, 0.22, 0.16, V(1, 0.92, 0.85, 1), V(1, 0.8, 0.6, 1))])]),
+                        Obj("White", components: Shape(PrimitiveShape.Sphere, [1.15, 1.15, 1.15], "materials/creature-eye", segments: 8)),
+                        Obj("Pupil", position: [0, 0, 0.4], components: Shape(PrimitiveShape.Sphere, [0.56, 0.56, 0.56], BossGlow, segments: 6)),
+                        // A solid red beam (light added over a green field would wash out to yellow) round a bright core.
+                        Obj("Laser", active: false, position: [0, 0, 0.6], components: [LaserBeam(0.3, 0.5, 0.36, V(0.95, 0.1, 0.06, 0.9), V(1, 0.25, 0.1, 0.8), additive: false)],
+                            children: [Obj("Core", components: [LaserBeam(0.05, 0.24, 0.18, V(1, 0.85, 0.8, 1), V(1, 0.6, 0.45, 0.9), additive: true)])]),
                     ]),
                 ]),
             ]),
             Obj(LaserEnd, position: [0, 1, 4]),
-            BossPanel(kind.Title, 6.6 * s),
+            BossPanel(kind.Title, [3.8 * s, 2.9 * s, 0]),
         ]);
 
-    JsonObject LaserBeam(double wobble, double start, double end, JsonArray from, JsonArray to) => C<ParticleEffect>(new()
+    // Slow enough that each frame's particles overlap the last frame's: a steady line, not beads.
+    JsonObject LaserBeam(double wobble, double start, double end, JsonArray from, JsonArray to, bool additive) => C<ParticleEffect>(new()
     {
-        ["shape"] = ParticleShape.Line.ToString(), ["looping"] = true, ["emissionRate"] = 420, ["maxParticles"] = 500, ["speed"] = 24,
-        ["radius"] = wobble * 0.1, ["startSize"] = start, ["endSize"] = end, ["startColor"] = from, ["endColor"] = to, ["additive"] = true,
+        ["shape"] = ParticleShape.Line.ToString(), ["looping"] = true, ["emissionRate"] = 360, ["maxParticles"] = 600, ["speed"] = 6,
+        ["radius"] = wobble * 0.1, ["startSize"] = start, ["endSize"] = end, ["startColor"] = from, ["endColor"] = to, ["additive"] = additive,
         ["linePoints"] = Strings(LaserEnd), ["prewarm"] = true,
     });
 }
 
 // Hidden until the boss is first seized, then shown for good: its name, health and the loot beyond experience.
-static JsonObject BossPanel(string title, double height) =>
-    Obj(Panel, active: false, position: [0, height, 0], scale: [0.014, 0.014, 0.014], components: WorldCanvas(240, 110),
+// Beside the boss, not over it: over it, the gameplay camera leaves it above the screen's top edge.
+static JsonObject BossPanel(string title, double[] at) =>
+    Obj(Panel, active: false, position: at, scale: [0.014, 0.014, 0.014], components: WorldCanvas(240, 110),
         children:
         [
             Obj("Title", components: [Rect([0, 1], [1, 1], [0, -14], [0, 28]), Label(title, 24, "#ffe27aff")]),
