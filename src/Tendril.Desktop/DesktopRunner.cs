@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Raylib_cs;
+using Tendril.Desktop.Audio;
 using Tendril.Desktop.Hud;
 using Tendril.Desktop.Input;
 using Tendril.Desktop.Rendering;
@@ -42,13 +43,15 @@ public static class DesktopRunner
 
         using (window)
         {
+            using var sound = RaylibSound.Open(host);
+            host.Sound.Output = sound;
             using var scene = new SceneRenderer();
             using var hud = new HudRenderer();
             LoadStage upload = load => UploadMeshes(scene, load);
             host.Scenes.AddStage(upload);
             try
             {
-                Loop(host, options, window, scene, hud);
+                Loop(host, options, window, scene, hud, sound);
                 options.BeforeQuit?.Invoke(host);
                 host.Quit();
             }
@@ -61,19 +64,17 @@ public static class DesktopRunner
         return 0;
     }
 
-    internal static void Loop(GameHost host, DesktopOptions options, DesktopWindow window, SceneRenderer scene, HudRenderer hud)
+    internal static void Loop(GameHost host, DesktopOptions options, DesktopWindow window, SceneRenderer scene, HudRenderer hud, RaylibSound? sound = null)
     {
         var screen = host.UI.Screen;
-        var frameRate = int.MinValue;
+        var sync = new WindowSync(window, options);
         var shotTaken = false;
         long frames = 0;
         while (!host.QuitRequested && !(options.Frames is { } limit && frames >= limit))
         {
             if (window.CloseRequested) break;
             options.FrameStarting?.Invoke();
-            var target = options.Uncapped ? 0 : host.Time.TargetFrameRate > 0 ? host.Time.TargetFrameRate : DefaultFrameRate;
-            if (target != frameRate) DesktopWindow.SetFrameRateTarget(frameRate = target);
-            if (IsKeyPressed(KeyboardKey.F11)) window.ToggleFullscreen();
+            sync.BeginFrame(host);
 
             var start = Stopwatch.GetTimestamp();
             screen.SetSize(Math.Max(window.Width, 1), Math.Max(window.Height, 1));
@@ -82,12 +83,12 @@ public static class DesktopRunner
             var frameTime = GetFrameTime();
             var dt = frameTime > 0 ? MathF.Min(frameTime, MaxStep) : 1f / DefaultFrameRate;
             host.Step(dt);
+            sound?.Update();
             frames++;
             var stepped = Stopwatch.GetTimestamp();
 
             BeginDrawing();
-            scene.Draw(host, window.Width, window.Height);
-            hud.Draw(host);
+            Draw();
             var last = host.QuitRequested || options.Frames is { } l && frames >= l;
             if (last && options.ScreenshotPath is { } path)
             {
@@ -105,10 +106,16 @@ public static class DesktopRunner
         if (!shotTaken && options.ScreenshotPath is { } finalPath)
         {
             BeginDrawing();
-            scene.Draw(host, window.Width, window.Height);
-            hud.Draw(host);
+            Draw();
             ScreenCapture.SavePng(finalPath);
             EndDrawing();
+        }
+
+        void Draw()
+        {
+            scene.Draw(host, window.Width, window.Height);
+            hud.Draw(host);
+            if (host.Preferences.ShowFrameRate) hud.DrawFrameRate(GetFPS(), window.Height);
         }
     }
 

@@ -4,6 +4,7 @@ using Tendril.Game.Autoplay;
 using Tendril.Game.Economy;
 using Tendril.Game.Enemies;
 using Tendril.Game.Frame;
+using Tendril.Game.Sound;
 using Tendril.Game.Publisher;
 
 namespace Tendril.Game;
@@ -40,6 +41,7 @@ public static class TendrilGame
         var missing = new[] { StartScene, GameScene }.Where(name => !library.SceneNames.Contains(name)).ToList();
         if (missing.Count > 0) return [.. missing.Select(name => $"content: no scene named '{name}'")];
         GameLayers.ConfigureCollisions(host);
+        SoundCues.Register(host.Sound);
         library.RegisterScenes(host);
         return [];
     }
@@ -48,7 +50,17 @@ public static class TendrilGame
     public static IReadOnlyDictionary<string, object?> Report(GameHost host, PlayStats? stats = null)
     {
         ArgumentNullException.ThrowIfNull(host);
-        var report = new Dictionary<string, object?> { ["scene"] = host.Scenes.ActiveSceneName };
+        var report = new Dictionary<string, object?>
+        {
+            ["scene"] = host.Scenes.ActiveSceneName,
+            ["sounds"] = new Dictionary<string, object?>
+            {
+                ["played"] = host.Sound.PlayedCount,
+                ["byCue"] = host.Sound.Counts,
+                ["first"] = host.Sound.FirstPlayed,
+                ["music"] = host.Sound.Music,
+            },
+        };
         if (host.Scenes.FailedLoad is { } failed) report["loadError"] = $"{failed.SceneName}: {failed.Error}";
         if (stats is not null)
         {

@@ -4,6 +4,7 @@ using Tendril.Engine.Physics;
 using Tendril.Game.Economy;
 using Tendril.Game.Enemies;
 using Tendril.Game.Frame;
+using Tendril.Game.Screens;
 
 namespace Tendril.Game.Autoplay;
 
@@ -35,6 +36,8 @@ public sealed class AutoPilot
     public void Steer(GameHost host)
     {
         ArgumentNullException.ThrowIfNull(host);
+        // Like a player on a fresh save, it reads the controls page and presses Play.
+        if (host.IsPaused && host.FindFirst<PauseMenu>() is { IsFirstRun: true } menu) menu.Back();
         var player = LevelController.LevelControllerSingleton is { IsDestroyed: false } level ? level.PlayerFacade : null;
         if (player is null || player.IsDestroyed)
         {
