@@ -7,6 +7,7 @@ using Tendril.Engine.Tweening;
 using Tendril.Game.Economy;
 using Tendril.Game.Frame;
 using Tendril.Game.Player;
+using Tendril.Game.Sound;
 
 namespace Tendril.Game.Enemies;
 
@@ -162,12 +163,15 @@ public sealed class BossController : Component, IDamageable, IAutosaved
         // A dying creature takes nothing; its death is already under way.
         if (!data.CanTakeDamage) return;
         data.PlayerHealth -= damage;
+        Host.Sound.Play(SoundCues.BossLaser);
         EventManager.PlayerHealthChangedEvent.Invoke(data.PlayerHealth);
     }
 
     private void Die()
     {
         if (explosionFX is not null) Host.Pool.Spawn(explosionFX, Transform.Position, Quaternion.Identity);
+        // No death event for a boss, so the kill is heard here.
+        Host.Sound.Play(SoundCues.Kill);
         (bossData ??= new BossData()).Dead = true;
         SaveState();
         IsTargetConnected = false;

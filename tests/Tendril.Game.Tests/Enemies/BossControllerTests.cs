@@ -5,6 +5,7 @@ using Tendril.Engine.UI;
 using Tendril.Game.Economy;
 using Tendril.Game.Enemies;
 using Tendril.Game.Frame;
+using Tendril.Game.Sound;
 using Tendril.Game.Tests.Scenarios;
 
 namespace Tendril.Game.Tests.Enemies;
@@ -27,6 +28,7 @@ public class BossControllerTests
         Assert.Equal(20, Data.PlayerHealth);
         game.Step(60);
         Assert.Equal(18, Data.PlayerHealth);
+        Assert.Equal(2, game.Host.Sound.Counts.GetValueOrDefault(SoundCues.BossLaser));
 
         var beam = boss.laser.GetComponent<ParticleEffect>()!;
         Assert.True(beam.IsPlaying);
@@ -148,6 +150,7 @@ public class BossControllerTests
             boss.TakeDamage(1000);
 
             Assert.False(boss.SceneObject.ActiveSelf);
+            Assert.Equal(1, first.Host.Sound.Counts.GetValueOrDefault(SoundCues.Kill));
             Assert.Equal(new BossData { Dead = true }, first.Host.SaveStore.Load<BossData?>(BossKit.FirstBoss, null));
             Assert.Single(first.Host.FindAll<BossExplosion>());
             Assert.Equal(300, KillRoadKit.Banked(ResourceType.Exp));
