@@ -74,6 +74,21 @@ public class PlayerLifeTests
     }
 
     [Fact]
+    public void A_death_only_refills_health_cargo_bank_level_and_stats_stay()
+    {
+        using var game = Started(health: 2, max: 10);
+        game.KillAnImp();
+        game.Step();
+        var kept = (Data with { PlayerHealth = 10 }, game.Hold().CurrentCargoAmount, game.Hold().GetAmount(ResourceType.Skull), KillRoadKit.Banked(ResourceType.Exp), game.Level.LevelIndex);
+
+        game.Hurt(2);
+        game.StepSeconds(0.5f);
+
+        Assert.Equal(kept, (Data with { }, game.Hold().CurrentCargoAmount, game.Hold().GetAmount(ResourceType.Skull), KillRoadKit.Banked(ResourceType.Exp), game.Level.LevelIndex));
+        Assert.Equal((1, 5, 40), (kept.Item2, kept.Item3, kept.Item4));
+    }
+
+    [Fact]
     public void The_view_cuts_to_the_death_camera_which_stays_at_the_fall_until_it_follows_again_three_seconds_later()
     {
         using var game = Started(health: 2, max: 10);
