@@ -3,6 +3,7 @@ using Tendril.Engine.Content;
 using Tendril.Game.Autoplay;
 using Tendril.Game.Buildings;
 using Tendril.Game.Economy;
+using Tendril.Game.Enemies;
 using Tendril.Game.Frame;
 using Tendril.Game.Sound;
 using Tendril.Game.Publisher;
@@ -28,7 +29,7 @@ public static class TendrilGame
         return new ContentOptions
         {
             Types = ContentTypes.FromAssemblies([typeof(Component).Assembly, typeof(TendrilGame).Assembly]),
-            Checks = [BuildingChecks.Review],
+            Rules = [BossRules.Check, BuildingRules.Check],
         };
     }
 
@@ -68,6 +69,8 @@ public static class TendrilGame
             report["kills"] = stats.Kills;
             report["unloads"] = stats.Unloads;
             report["purchases"] = stats.Purchases.ToDictionary();
+            report["deaths"] = stats.Deaths;
+            report["bossesKilled"] = stats.BossesKilled;
             report["collections"] = stats.Collections;
             report["trades"] = stats.Trades;
         }

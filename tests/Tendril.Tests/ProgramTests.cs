@@ -63,18 +63,24 @@ public sealed class ProgramTests : IDisposable
     public void CheckContent_ListsWarnings_AndStillPassesTheContent()
     {
         var content = Path.Combine(_cli.SaveDir, "content");
-        Directory.CreateDirectory(Path.Combine(content, "templates"));
         foreach (var name in new[] { "north", "south" })
         {
-            File.WriteAllText(Path.Combine(content, "templates", name + ".json"),
-                $$$"""{"kind": "template", "root": {"components": [{"$type": "FarmController", "farmName": "{{{name}}}", "resourceType": "Card"}]}}""");
+            Write(content, $"templates/{name}", $$$"""{"kind": "template", "root": {"components": [{"$type": "FarmController", "farmName": "{{{name}}}", "resourceType": "Card"}]}}""");
+            Write(content, $"levels/{name}", $$$"""{"kind": "asset", "type": "LevelContent", "values": {"LevelFacade": "templates/{{{name}}}"}}""");
         }
 
         var result = _cli.Run("check-content --content {save}/content");
 
         Assert.Equal(0, result.Code);
-        Assert.StartsWith("content OK: 2 files: 2 templates, 0 scenes", result.Out, StringComparison.Ordinal);
-        Assert.Contains(", 1 warning, checked in", result.Out, StringComparison.Ordinal);
-        Assert.StartsWith("warning: content/templates/south.json: components[0] (FarmController).resourceType: a second Card farm", result.Err, StringComparison.Ordinal);
+        Assert.StartsWith("content OK: 4 files: 2 templates, 0 scenes, 2 assets, 1 warning, checked in", result.Out, StringComparison.Ordinal);
+        Assert.StartsWith("warning: content/templates/", result.Err, StringComparison.Ordinal);
+        Assert.Contains(": . (FarmController).resourceType: a second Card farm", result.Err, StringComparison.Ordinal);
+    }
+
+    private static void Write(string root, string id, string json)
+    {
+        var path = Path.Combine(root, id + ".json");
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllText(path, json);
     }
 }

@@ -53,6 +53,8 @@ public sealed class ReportTests(AutoplayReport report) : IClassFixture<AutoplayR
     [InlineData("game.scene", JsonValueKind.String)]
     [InlineData("game.kills", JsonValueKind.Number)]
     [InlineData("game.unloads", JsonValueKind.Number)]
+    [InlineData("game.deaths", JsonValueKind.Number)]
+    [InlineData("game.bossesKilled", JsonValueKind.Number)]
     [InlineData("game.collections", JsonValueKind.Number)]
     [InlineData("game.trades", JsonValueKind.Number)]
     [InlineData("game.levelIndex", JsonValueKind.Number)]

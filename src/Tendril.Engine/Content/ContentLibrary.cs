@@ -55,6 +55,19 @@ public sealed class ContentLibrary
     /// <summary>Loads and checks every file under <paramref name="root"/>. Problems are collected in <see cref="Errors"/>, never thrown.</summary>
     public static ContentLibrary Load(string root, ContentOptions? options = null) => ContentLoader.Load(root, options ?? new ContentOptions());
 
+    /// <summary>
+    /// A problem of a component in a template, placed as the game's rules place it: the template's file, then
+    /// the object's path by names with the component's type ("Bosses/Meadow Warden (BossController)"), then
+    /// the field when one is named.
+    /// </summary>
+    public ContentError ProblemAt(Template template, Component component, string message, string? field = null)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        ArgumentNullException.ThrowIfNull(component);
+        var path = $"{template.PathTo(component.SceneObject)} ({component.GetType().Name})";
+        return new ContentError(Folder.DisplayPath(template.Id), field is null ? path : $"{path}.{field}", message);
+    }
+
     /// <summary>Throws a <see cref="ContentException"/> listing every problem, if there is any.</summary>
     public void EnsureValid()
     {

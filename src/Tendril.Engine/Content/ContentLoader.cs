@@ -26,19 +26,19 @@ internal sealed class ContentLoader
     private readonly ContentTypes _types;
     private readonly ContentErrors _errors = new();
     private readonly ContentErrors _warnings = new();
-    private readonly IReadOnlyList<Action<ContentReview>> _checks;
     private readonly Dictionary<string, ContentFile> _files = new(StringComparer.Ordinal);
     private readonly Dictionary<string, IAsset> _assets = new(StringComparer.Ordinal);
     private readonly List<(ContentFile File, object Asset)> _assetValues = [];
     private readonly List<ContentLibrary.SceneContent> _scenes = [];
     private readonly ValueReader _reader;
+    private readonly IReadOnlyList<ContentRule> _rules;
 
     private ContentLoader(string root, ContentOptions options)
     {
         _folder = new ContentFolder(root);
         _types = options.Types ?? ContentTypes.FromLoadedAssemblies();
-        _checks = options.Checks;
         _reader = new ValueReader(_errors, _types, options.Layers, _folder, _assets);
+        _rules = options.Rules;
     }
 
     public static ContentLibrary Load(string root, ContentOptions options) => new ContentLoader(root, options).Run();
@@ -82,10 +82,15 @@ internal sealed class ContentLoader
                 else if (file.Body.ValueKind != JsonValueKind.Undefined) _reader.Fail(new ReadPlace(file.DisplayPath, "values", null), "expected an object of the asset's fields");
             }
 
-            var review = new ContentReview(builder.Authored, _errors, _warnings);
-            foreach (var check in _checks) check(review);
+            var library = Result(found.Count);
+            // The game's checks read finished trees and assets, which only sound content has.
+            if (_errors.Count > 0) return library;
+            foreach (var rule in _rules)
+            {
+                foreach (var e in rule(library)) (e.IsWarning ? _warnings : _errors).Add(e.File, e.Path, e.Message);
+            }
 
-            return Result(found.Count);
+            return library;
         }
         finally
         {

@@ -17,7 +17,6 @@ internal sealed class TreeBuilder(ValueReader reader, ContentTypes types, Conten
     private static readonly HashSet<string> ComponentKeys = new(StringComparer.Ordinal) { ValueReader.TypeKey, EnabledKey };
 
     private readonly List<(Component Target, JsonElement Entry, ReadPlace At)> _pending = [];
-    private readonly List<(Component, ContentPlace)> _authored = [];
     private readonly List<string> _including = [];
     private readonly HashSet<string> _cycles = new(StringComparer.Ordinal);
 
@@ -34,9 +33,6 @@ internal sealed class TreeBuilder(ValueReader reader, ContentTypes types, Conten
         AddChildren(container, file.Body, at, "objects");
         CheckSiblings(container, at, 0);
     }
-
-    /// <summary>Every component built, with the place it was written, for the game's own checks.</summary>
-    public IReadOnlyList<(Component, ContentPlace)> Authored => _authored;
 
     /// <summary>Sets the authored fields of every component built so far.</summary>
     public void ApplyValues()
@@ -188,7 +184,6 @@ internal sealed class TreeBuilder(ValueReader reader, ContentTypes types, Conten
             if (entry.TryGetProperty(EnabledKey, out var enabled) && reader.TryRead(enabled, typeof(bool), at.Field(EnabledKey), out var on))
                 component.Enabled = (bool)on!;
             _pending.Add((component, entry, at));
-            _authored.Add((component, new ContentPlace(at.File, at.Path)));
         }
     }
 

@@ -1,13 +1,16 @@
+using Tendril.Engine;
 using Tendril.Game.Buildings;
 using Tendril.Game.Economy;
+using Tendril.Game.Enemies;
 using Tendril.Game.Frame;
+using Tendril.Game.Player;
 
 namespace Tendril.Game.Autoplay;
 
 /// <summary>
-/// Counts what a run did, for the exit report: kills, unloads of the hold, upgrades bought, farm collections
-/// and trades, of the game running on this thread when made. The HUD's building panels are heard from each
-/// level's start, as every scene load brings its own.
+/// Counts what a run did, for the exit report: kills, unloads of the hold, upgrades bought, deaths, bosses
+/// killed, farm collections and trades, of the game running on this thread when made. Bosses and the HUD's
+/// building panels are heard from each level's start, as every scene load brings its own.
 /// </summary>
 public sealed class PlayStats : IDisposable
 {
@@ -22,7 +25,8 @@ public sealed class PlayStats : IDisposable
         EventManager.PlayerSetCanAttackEvent.AddListener(OnCanAttack);
         EventManager.ResourceToCargoEvent.AddListener(OnCargo);
         EventManager.AbilityUpgradeEvent.AddListener(OnUpgrade);
-        EventManager.LevelLoadedEvent.AddListener(OnLevelLoaded);
+        EventManager.PlayerHealthChangedEvent.AddListener(OnPlayerHealthChanged);
+        EventManager.LevelLoadEvent.AddListener(OnLevelLoad);
     }
 
     public int Kills { get; private set; }
@@ -32,6 +36,11 @@ public sealed class PlayStats : IDisposable
 
     /// <summary>Upgrades bought, by ability name, in the order each was first bought.</summary>
     public IReadOnlyDictionary<string, int> Purchases => _purchases;
+
+    /// <summary>Times the creature died.</summary>
+    public int Deaths { get; private set; }
+
+    public int BossesKilled { get; private set; }
 
     /// <summary>Collections at a farm that moved something into the bank.</summary>
     public int Collections { get; private set; }
@@ -45,14 +54,25 @@ public sealed class PlayStats : IDisposable
         EventManager.PlayerSetCanAttackEvent.RemoveListener(OnCanAttack);
         EventManager.ResourceToCargoEvent.RemoveListener(OnCargo);
         EventManager.AbilityUpgradeEvent.RemoveListener(OnUpgrade);
-        EventManager.LevelLoadedEvent.RemoveListener(OnLevelLoaded);
+        EventManager.PlayerHealthChangedEvent.RemoveListener(OnPlayerHealthChanged);
+        EventManager.LevelLoadEvent.RemoveListener(OnLevelLoad);
         Unhear();
     }
 
     private void OnEnemyDied() => Kills++;
 
-    private void OnLevelLoaded(LevelLoadedEventData level)
+    // Every death starts with the hit that brings the health to zero or below; a dying creature is not hit.
+    private void OnPlayerHealthChanged(int health)
     {
+        if (health <= 0) Deaths++;
+    }
+
+    // A boss raises nothing on the bus when it dies, so its own hit points are watched, level by level;
+    // the listeners go with the level's objects. The building panels are the new scene's too.
+    private void OnLevelLoad()
+    {
+        foreach (var boss in GameHost.Current.FindAll<BossController>())
+            boss.GetComponent<Health>()?.OnHealthZero.AddListener(OnBossKilled);
         Unhear();
         var hub = LevelController.LevelControllerSingleton?.UIReferancer;
         _farmPanel = hub?.FarmPanelController;
@@ -60,6 +80,8 @@ public sealed class PlayStats : IDisposable
         if (_farmPanel is not null) _farmPanel.Collected += OnCollected;
         if (_exchangerPanel is not null) _exchangerPanel.Exchanged += OnExchanged;
     }
+
+    private void OnBossKilled() => BossesKilled++;
 
     private void Unhear()
     {

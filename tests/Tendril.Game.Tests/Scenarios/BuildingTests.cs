@@ -140,7 +140,7 @@ public class BuildingTests
         game.Step();
 
         var screen = new Box(0, 0, width, height);
-        var hud = new[] { "Level", "Cargo", "Hold/Skulls", "Bank/Skulls", "Bank/Energy", "Bank/Diamonds", "Bank/Cards", "Upgrades/Open" }
+        var hud = new[] { "Level", "Health", "Cargo", "Hold/Skulls", "Bank/Skulls", "Bank/Energy", "Bank/Diamonds", "Bank/Cards", "Upgrades/Open" }
             .Select(part => Box.Of(game.HudPart(part))).ToList();
         foreach (var window in new[] { hub.FarmPanelController.content, hub.ExchangerPanelController.content })
         {
