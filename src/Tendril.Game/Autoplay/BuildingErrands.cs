@@ -50,7 +50,8 @@ public sealed class BuildingErrands
     {
         ArgumentNullException.ThrowIfNull(host);
         ArgumentNullException.ThrowIfNull(reachable);
-        if (_errand is { } errand && (errand.IsDestroyed || !errand.IsActiveAndEnabled || !Due(host, errand))) _errand = null;
+        // Looked at again every frame, as the hunt looks at its prey: a closed gate may have come between.
+        if (_errand is { } errand && (!Live(errand) || !Due(host, errand) || !reachable(errand.Transform.Position))) _errand = null;
         _errand ??= Choose(host, reachable);
         if (_errand is not { } building) return null;
         if (!building.IsPlayerInside) return building.Transform.Position;

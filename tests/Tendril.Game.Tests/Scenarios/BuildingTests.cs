@@ -123,6 +123,19 @@ public class BuildingTests
         Assert.Equal(1, stats.Trades);
     }
 
+    [Fact]
+    public void The_autopilot_drops_its_errand_once_a_gate_stands_between_it_and_the_building()
+    {
+        using var game = new GameScenario(beforeStart: h => h.SaveStore.Save("EnergyFarmData", new FarmData { resourceAmount = 6 }));
+        game.Step(2);
+        var errands = new BuildingErrands();
+        errands.Rescan(game.Host, newScene: true);
+
+        Assert.Equal(game.Farm().Transform.Position, errands.Goal(game.Host, _ => true));
+        Assert.Null(errands.Goal(game.Host, _ => false));
+        Assert.Null(errands.Errand);
+    }
+
     [Theory]
     [InlineData(1280, 720)]
     [InlineData(1920, 1080)]
