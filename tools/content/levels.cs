@@ -258,6 +258,8 @@ static JsonObject Farm(FarmSite f, ResourceIcons icons)
             Obj("Core", layer: GameLayers.Obstacle, components: [Box([3, 2.5, 3], center: [0, 1.25, 0])]),
             Obj("Info", position: [0, 4.6, 0], scale: [0.015, 0.015, 0.015], components: WorldCanvas(320, 150), children:
             [
+                // A dark plate under the name, so it reads on snow as on grass.
+                Obj("Plate", components: [Rect([0.1, 1], [0.9, 1], [0, 0], [0, 50], [0.5, 1]), Picture("#00000066", "rounded")]),
                 Obj("Name", components: [Rect([0, 1], [1, 1], [0, 0], [0, 50], [0.5, 1]), Label(f.Name, 40)]),
                 Obj("Dial", components: [Rect([0, 0], [0, 0], [56, 50], [84, 84]), Picture("#000000aa", "circle")], children:
                 [
@@ -300,8 +302,8 @@ static JsonObject Exchanger(ExchangerSite e)
         [
             Obj("Model", children: BuildingLooks.Stall()),
             Obj("Core", layer: GameLayers.Obstacle, components: [Box([3, 2.6, 1.8], center: [0, 1.3, 0])]),
-            Obj("Info", position: [0, 4.3, 0], scale: [0.015, 0.015, 0.015], components: WorldCanvas(320, 60),
-                children: [Obj("Name", components: [FullRect(), Label(e.Name, 40)])]),
+            Obj("Info", position: [0, 4.0, 0], scale: [0.015, 0.015, 0.015], components: WorldCanvas(320, 60),
+                children: [Obj("Plate", components: [FullRect(), Picture("#00000066", "rounded")]), Obj("Name", components: [FullRect(), Label(e.Name, 40)])]),
             .. ButtonOver(At, "TRADE", "#d08a3fff", nameof(ExchangerController.BuildingUIButton), 2.0),
         ]);
 }
