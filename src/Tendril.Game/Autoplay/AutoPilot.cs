@@ -17,6 +17,7 @@ public sealed class AutoPilot
     private const int RescanFrames = 30;
     private const float StuckCheckSeconds = 1f;
     private const float SidestepSeconds = 0.8f;
+    private const float LeaveAreaSeconds = 1f;
     private const int GateMask = 1 << GameLayers.Door;
 
     private readonly List<EnemyController> _enemies = [];
@@ -27,6 +28,7 @@ public sealed class AutoPilot
     private double _lastCheckTime;
     private double _sidestepUntil;
     private float _sidestepSign = 1f;
+    private double _leaveAreaUntil;
 
     /// <summary>Sets the stick for the coming frame; call before each step.</summary>
     public void Steer(GameHost host)
@@ -39,9 +41,16 @@ public sealed class AutoPilot
             return;
         }
 
+        var now = host.Time.TimeAsDouble;
+        if (now < _leaveAreaUntil)
+        {
+            host.Input.GamepadStick = -Vector2.UnitY;
+            return;
+        }
+
         Rescan(host);
         var here = player.Transform.Position;
-        var goal = ChooseGoal(host, player, here);
+        var goal = ChooseGoal(host, player, here, out var isCollectArea);
         if (goal is not { } target)
         {
             host.Input.GamepadStick = Vector2.Zero;
@@ -51,12 +60,14 @@ public sealed class AutoPilot
         var to = new Vector2(target.X - here.X, target.Z - here.Z);
         if (to.LengthSquared() < 0.25f)
         {
+            // Standing on a collect area that unloaded before the hold filled: only walking in again unloads.
+            if (isCollectArea) _leaveAreaUntil = now + LeaveAreaSeconds;
             host.Input.GamepadStick = Vector2.Zero;
             return;
         }
 
         var dir = Vector2.Normalize(to);
-        dir = AvoidBeingStuck(host.Time.TimeAsDouble, here, dir);
+        dir = AvoidBeingStuck(now, here, dir);
         host.Input.GamepadStick = dir;
     }
 
@@ -71,8 +82,9 @@ public sealed class AutoPilot
         host.CollectAll(_collectAreas);
     }
 
-    private Vector3? ChooseGoal(GameHost host, PlayerFacade player, Vector3 here)
+    private Vector3? ChooseGoal(GameHost host, PlayerFacade player, Vector3 here, out bool isCollectArea)
     {
+        isCollectArea = false;
         var cargo = player.GetComponent<CargoManager>();
         var room = cargo is null ? int.MaxValue : DataManager.instance.PlayerData.PlayerCapacity - cargo.CurrentCargoAmount;
         Vector3? best = null;
@@ -90,11 +102,21 @@ public sealed class AutoPilot
         }
 
         if (best is not null) return best;
+        isCollectArea = true;
+        // Just past a gate's edge every area can look walled off; heading for the nearest one anyway
+        // slides along the wall into the opening.
+        return NearestArea(host, here, throughGates: false) ?? NearestArea(host, here, throughGates: true);
+    }
+
+    private Vector3? NearestArea(GameHost host, Vector3 here, bool throughGates)
+    {
+        Vector3? best = null;
+        var bestDistance = float.MaxValue;
         foreach (var area in _collectAreas)
         {
             if (area.IsDestroyed || !area.IsActiveAndEnabled) continue;
             var d = Vector3.DistanceSquared(here, area.Transform.Position);
-            if (d < bestDistance && !BehindGate(host, here, area.Transform.Position))
+            if (d < bestDistance && (throughGates || !BehindGate(host, here, area.Transform.Position)))
             {
                 bestDistance = d;
                 best = area.Transform.Position;
