@@ -46,6 +46,15 @@ public sealed class SaveStore : JsonKeyStore
         return defaultValue;
     }
 
+    /// <summary>A stored count or amount, 0 when absent; a negative one cannot be meant and is repaired to 0.</summary>
+    public int LoadCount(string key)
+    {
+        var count = Load(key, 0);
+        if (count >= 0) return count;
+        Repaired(key, $"{count} is below zero; using 0");
+        return 0;
+    }
+
     private T LoadRecord<T>(string key, JsonObject stored, JsonObject defaults, T defaultValue)
     {
         var merged = defaults.DeepClone().AsObject();

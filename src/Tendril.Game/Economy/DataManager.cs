@@ -1,3 +1,4 @@
+using Tendril.Engine;
 using Tendril.Engine.Storage;
 using Tendril.Game.Frame;
 
@@ -41,7 +42,12 @@ public sealed class DataManager : SceneSingleton<DataManager>, IAutosaved
         CanTakeDamage = true,
     };
 
-    protected override void OnCreated() => PlayerData = Host.SaveStore.Load(SaveKey, CreateDefault());
+    protected override void OnCreated()
+    {
+        var store = Host.SaveStore;
+        PlayerData = store.Load(SaveKey, CreateDefault());
+        PlayerDataRepair.Mend(PlayerData, what => store.Repaired(SaveKey, what));
+    }
 
     // The cargo hold reads the raised capacity in its own handler, so this one must come first: the
     // manager exists before the player is placed, and the bus calls handlers in subscription order.
@@ -62,10 +68,10 @@ public sealed class DataManager : SceneSingleton<DataManager>, IAutosaved
         switch (upgrade.Tdata)
         {
             case "Capacity":
-                data.PlayerCapacity += (int)amount;
+                data.PlayerCapacity = Saturating.Add(data.PlayerCapacity, (int)amount);
                 break;
             case "HP":
-                data.PlayerMaxHealth += (int)amount;
+                data.PlayerMaxHealth = Saturating.Add(data.PlayerMaxHealth, (int)amount);
                 data.PlayerHealth = data.PlayerMaxHealth;
                 EventManager.PlayerHealthChangedEvent.Invoke(data.PlayerHealth);
                 break;
@@ -82,7 +88,7 @@ public sealed class DataManager : SceneSingleton<DataManager>, IAutosaved
                 data.PlayerAttackRange += amount;
                 break;
             case "Catching Tentacles":
-                data.PlayerTenticalCount += (int)amount;
+                data.PlayerTenticalCount = Saturating.Add(data.PlayerTenticalCount, (int)amount);
                 break;
         }
     }
