@@ -2,6 +2,7 @@ using System.Runtime.InteropServices;
 using System.Text.Json;
 using Tendril.Desktop;
 using Tendril.Engine;
+using Tendril.Engine.Storage;
 using Tendril.Game;
 using Tendril.Game.Autoplay;
 
@@ -12,6 +13,14 @@ internal static class GameRun
 {
     public static int Run(RunOptions options, TextWriter output, TextWriter errors)
     {
+        // Checked before anything is played: a run whose progress or report would be lost is refused.
+        if (WritableFolder.Problem(options.SaveDir) is { } saveProblem)
+            return Refuse(errors, $"cannot use the save folder {options.SaveDir}: {saveProblem}.");
+        if (options.ReportPath is { } reportPath && reportPath != "-" && WritableFolder.FileProblem(reportPath, makeFolder: false) is { } reportProblem)
+            return Refuse(errors, $"cannot write the report to {reportPath}: {reportProblem}.");
+        if (options.ScreenshotPath is { } shotPath && WritableFolder.FileProblem(shotPath, makeFolder: true) is { } shotProblem)
+            return Refuse(errors, $"cannot write the screenshot to {shotPath}: {shotProblem}.");
+
         using var host = new GameHost(new HostOptions { SaveFolder = options.SaveDir, Seed = options.Seed, Headless = options.Headless, Console = errors });
         var problems = TendrilGame.Install(host, TendrilGame.DefaultContentRoot);
         if (problems.Count > 0)
@@ -21,8 +30,11 @@ internal static class GameRun
             return 1;
         }
 
+        // A closed terminal (SIGHUP) and Ctrl+\ (SIGQUIT) would otherwise end the process without a save.
         using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
         using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
+        using var sighup = PosixSignalRegistration.Create(PosixSignal.SIGHUP, Stop);
+        using var sigquit = PosixSignalRegistration.Create(PosixSignal.SIGQUIT, Stop);
         void Stop(PosixSignalContext context)
         {
             context.Cancel = true;
@@ -33,15 +45,17 @@ internal static class GameRun
         var pilot = options.Autoplay ? new AutoPilot() : null;
         host.Scenes.Load(TendrilGame.FirstScene);
         var stats = new FrameStats();
+        var reported = true;
         void Report(GameHost h)
         {
-            if (options.ReportPath is { } path) WriteReport(path, output, h, stats, TendrilGame.Report(h, play));
+            if (options.ReportPath is { } path) reported = WriteReport(path, output, errors, options.Seed, h, stats, TendrilGame.Report(h, play));
         }
 
         if (!options.Headless)
         {
-            return DesktopRunner.Run(host, new DesktopOptions
+            var shown = DesktopRunner.Run(host, new DesktopOptions
             {
+                Errors = errors,
                 Frames = options.Frames,
                 ScreenshotPath = options.ScreenshotPath is { } shot ? Path.GetFullPath(shot) : null,
                 FrameStarting = stats.BeginFrame,
@@ -49,6 +63,7 @@ internal static class GameRun
                 FrameFinished = _ => stats.EndFrame(),
                 BeforeQuit = Report,
             });
+            return reported ? shown : 1;
         }
 
         while (!host.QuitRequested && (options.Frames is not { } limit || stats.Frames < limit))
@@ -61,22 +76,44 @@ internal static class GameRun
 
         Report(host);
         host.Quit();
-        return 0;
+        return reported ? 0 : 1;
     }
 
-    private static void WriteReport(string path, TextWriter output, GameHost host, FrameStats stats, IReadOnlyDictionary<string, object?> game)
+    private static int Refuse(TextWriter errors, string why)
+    {
+        errors.WriteLine($"tendril: {why}");
+        return 1;
+    }
+
+    /// <summary>Writes the report; false (with one line on <paramref name="errors"/>) when the disk refuses it.</summary>
+    private static bool WriteReport(string path, TextWriter output, TextWriter errors, int seed, GameHost host, FrameStats stats, IReadOnlyDictionary<string, object?> game)
     {
         var summary = new Dictionary<string, object?>
         {
             ["frames"] = stats.Frames,
             ["gameTimeSeconds"] = Math.Round(host.Time.TimeAsDouble, 3),
-            ["seed"] = host.Random.Seed,
+            // The seed as it was given, so it can be passed back to --seed.
+            ["seed"] = seed,
             ["performance"] = stats.Summary(),
             ["logWarnings"] = host.Log.CountAtLeast(Engine.Diagnostics.LogLevel.Warning),
             ["game"] = game,
         };
         var json = JsonSerializer.Serialize(summary, new JsonSerializerOptions { WriteIndented = true });
-        if (path == "-") output.WriteLine(json);
-        else File.WriteAllText(path, json + Environment.NewLine);
+        if (path == "-")
+        {
+            output.WriteLine(json);
+            return true;
+        }
+
+        try
+        {
+            File.WriteAllText(path, json + Environment.NewLine);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Refuse(errors, $"cannot write the report to {path}: {e.Message}");
+            return false;
+        }
     }
 }
