@@ -30,11 +30,21 @@ public static class TendrilGame
     {
         ArgumentNullException.ThrowIfNull(host);
         var library = ContentLibrary.Load(contentRoot, ContentOptions());
-        if (library.Errors.Count > 0) return [.. library.Errors.Select(e => e.ToString())];
-        if (!library.SceneNames.Contains(FirstScene)) return [$"content: no scene named '{FirstScene}'"];
+        if (Problems(library) is { Count: > 0 } problems) return [.. problems.Select(e => e.ToString())];
         GameLayers.ConfigureCollisions(host);
         library.RegisterScenes(host);
         return [];
+    }
+
+    /// <summary>
+    /// Every reason the game cannot start with <paramref name="library"/>: its content errors, then what the
+    /// game itself needs of it. <c>check-content</c> and the game's start both ask this, so they agree.
+    /// </summary>
+    public static IReadOnlyList<ContentError> Problems(ContentLibrary library)
+    {
+        ArgumentNullException.ThrowIfNull(library);
+        if (library.Errors.Count > 0 || library.SceneNames.Contains(FirstScene)) return library.Errors;
+        return [new ContentError(library.Folder.DisplayName, "", $"no scene named '{FirstScene}': the game starts there")];
     }
 
     /// <summary>The game's part of the exit report: what a player would see of the run.</summary>
