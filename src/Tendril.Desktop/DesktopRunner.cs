@@ -49,6 +49,8 @@ public static class DesktopRunner
         {
             using var scene = new SceneRenderer();
             using var hud = new HudRenderer();
+            LoadStage upload = load => UploadMeshes(scene, load);
+            host.Scenes.AddStage(upload);
             // Xlib ends the process when the window system drops the connection; the game quits (and saves) first.
             XConnectionLoss.Watch(() =>
             {
@@ -56,10 +58,17 @@ public static class DesktopRunner
                 options.BeforeQuit?.Invoke(host);
                 host.Quit();
             });
-            shot = Loop(host, options, window, scene, hud);
-            XConnectionLoss.Watch(null);
-            options.BeforeQuit?.Invoke(host);
-            host.Quit();
+            try
+            {
+                shot = Loop(host, options, window, scene, hud);
+                options.BeforeQuit?.Invoke(host);
+                host.Quit();
+            }
+            finally
+            {
+                XConnectionLoss.Watch(null);
+                host.Scenes.RemoveStage(upload);
+            }
         }
 
         return shot ? 0 : 1;
@@ -131,6 +140,18 @@ public static class DesktopRunner
         {
             (options.Errors ?? Console.Error).WriteLine($"tendril: cannot write the screenshot to {path}: {e.Message}");
             return false;
+        }
+    }
+
+    // The meshes of a scene being loaded go to the GPU while the loading screen shows, a mesh a piece,
+    // instead of all in the new scene's first frame.
+    private static IEnumerable<float> UploadMeshes(SceneRenderer scene, SceneLoad load)
+    {
+        var meshes = load.Meshes;
+        for (var i = 0; i < meshes.Count; i++)
+        {
+            scene.Upload(meshes[i]);
+            yield return (i + 1f) / meshes.Count;
         }
     }
 

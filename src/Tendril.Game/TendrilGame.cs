@@ -3,14 +3,18 @@ using Tendril.Engine.Content;
 using Tendril.Game.Autoplay;
 using Tendril.Game.Economy;
 using Tendril.Game.Frame;
+using Tendril.Game.Publisher;
 
 namespace Tendril.Game;
 
 /// <summary>What the executable needs of the game: how to install it into a host and where it starts.</summary>
 public static class TendrilGame
 {
-    /// <summary>The scene the executable loads first.</summary>
-    public const string FirstScene = "Game Scene";
+    /// <summary>The scene the executable opens on: the loading screen, which hands over to <see cref="GameScene"/>.</summary>
+    public const string StartScene = Consts.SceneNames.LOADING_SCENE;
+
+    /// <summary>The scene of play; tests and benchmarks load it directly.</summary>
+    public const string GameScene = Consts.SceneNames.GAME_SCENE;
 
     /// <summary>The folder of content files beside the binaries.</summary>
     public static string DefaultContentRoot => Path.Combine(AppContext.BaseDirectory, "content");
@@ -43,8 +47,10 @@ public static class TendrilGame
     public static IReadOnlyList<ContentError> Problems(ContentLibrary library)
     {
         ArgumentNullException.ThrowIfNull(library);
-        if (library.Errors.Count > 0 || library.SceneNames.Contains(FirstScene)) return library.Errors;
-        return [new ContentError(library.Folder.DisplayName, "", $"no scene named '{FirstScene}': the game starts there")];
+        if (library.Errors.Count > 0) return library.Errors;
+        return [.. new[] { (StartScene, "the game starts there"), (GameScene, "the loading screen hands over to it") }
+            .Where(s => !library.SceneNames.Contains(s.Item1))
+            .Select(s => new ContentError(library.Folder.DisplayName, "", $"no scene named '{s.Item1}': {s.Item2}"))];
     }
 
     /// <summary>The game's part of the exit report: what a player would see of the run.</summary>
@@ -52,6 +58,7 @@ public static class TendrilGame
     {
         ArgumentNullException.ThrowIfNull(host);
         var report = new Dictionary<string, object?> { ["scene"] = host.Scenes.ActiveSceneName };
+        if (host.Scenes.FailedLoad is { } failed) report["loadError"] = $"{failed.SceneName}: {failed.Error}";
         if (stats is not null)
         {
             report["kills"] = stats.Kills;
@@ -78,4 +85,10 @@ public static class TendrilGame
 
         return report;
     }
+
+    /// <summary>The publisher part of the exit report: what the game asked of the SDK.</summary>
+    public static IReadOnlyDictionary<string, object?> PublisherReport(GameHost host) =>
+        PublisherSdk.Of(host) is OfflinePublisherSdk offline
+            ? offline.Report()
+            : new Dictionary<string, object?> { ["sdk"] = PublisherSdk.Of(host).GetType().Name };
 }

@@ -5,6 +5,7 @@ using Tendril.Engine;
 using Tendril.Engine.Storage;
 using Tendril.Game;
 using Tendril.Game.Autoplay;
+using Tendril.Game.Publisher;
 
 namespace Tendril;
 
@@ -41,19 +42,23 @@ internal static class GameRun
             host.RequestQuit();
         }
 
+        // A real SDK would be chosen here instead (see the README).
+        PublisherSdk.Use(host, new OfflinePublisherSdk(host));
         using var play = new PlayStats();
         var pilot = options.Autoplay ? new AutoPilot() : null;
-        host.Scenes.Load(TendrilGame.FirstScene);
+        var scenes = new List<Dictionary<string, object?>>();
+        host.Scenes.Loaded += name => scenes.Add(new Dictionary<string, object?> { ["name"] = name, ["frame"] = host.Time.FrameCount });
+        host.Scenes.Load(TendrilGame.StartScene);
         var stats = new FrameStats();
         var reported = true;
         void Report(GameHost h)
         {
-            if (options.ReportPath is { } path) reported = WriteReport(path, output, errors, options.Seed, h, stats, TendrilGame.Report(h, play));
+            if (options.ReportPath is { } path) reported = WriteReport(path, output, errors, options.Seed, h, stats, scenes, TendrilGame.Report(h, play));
         }
 
         if (!options.Headless)
         {
-            var shown = DesktopRunner.Run(host, new DesktopOptions
+            var windowCode = DesktopRunner.Run(host, new DesktopOptions
             {
                 Errors = errors,
                 Frames = options.Frames,
@@ -63,7 +68,7 @@ internal static class GameRun
                 FrameFinished = _ => stats.EndFrame(),
                 BeforeQuit = Report,
             });
-            return reported ? shown : 1;
+            return windowCode != 0 ? windowCode : ExitCode(host, reported);
         }
 
         while (!host.QuitRequested && (options.Frames is not { } limit || stats.Frames < limit))
@@ -76,8 +81,11 @@ internal static class GameRun
 
         Report(host);
         host.Quit();
-        return reported ? 0 : 1;
+        return ExitCode(host, reported);
     }
+
+    // A game that could not load what it started for, or whose report was lost, has failed, though it quit in order.
+    private static int ExitCode(GameHost host, bool reported) => host.Scenes.FailedLoad is null && reported ? 0 : 1;
 
     private static int Refuse(TextWriter errors, string why)
     {
@@ -86,7 +94,7 @@ internal static class GameRun
     }
 
     /// <summary>Writes the report; false (with one line on <paramref name="errors"/>) when the disk refuses it.</summary>
-    private static bool WriteReport(string path, TextWriter output, TextWriter errors, int seed, GameHost host, FrameStats stats, IReadOnlyDictionary<string, object?> game)
+    private static bool WriteReport(string path, TextWriter output, TextWriter errors, int seed, GameHost host, FrameStats stats, List<Dictionary<string, object?>> scenes, IReadOnlyDictionary<string, object?> game)
     {
         var summary = new Dictionary<string, object?>
         {
@@ -96,6 +104,8 @@ internal static class GameRun
             ["seed"] = seed,
             ["performance"] = stats.Summary(),
             ["logWarnings"] = host.Log.CountAtLeast(Engine.Diagnostics.LogLevel.Warning),
+            ["scenes"] = scenes,
+            ["publisher"] = TendrilGame.PublisherReport(host),
             ["game"] = game,
         };
         var json = JsonSerializer.Serialize(summary, new JsonSerializerOptions { WriteIndented = true });

@@ -16,7 +16,8 @@ public static class Program
     /// <summary>
     /// Runs one command line with its output on <paramref name="output"/> and <paramref name="errors"/>.
     /// Returns 0 when done; 1 when the game could not start or finish what it was asked (content, save
-    /// folder, window, report or screenshot; one line says why); 2 for a bad argument (after the usage line).
+    /// folder, window, the load of the game scene, report or screenshot; one line says why); 2 for a bad
+    /// argument (after the usage line).
     /// </summary>
     public static int Run(string[] args, TextWriter output, TextWriter errors)
     {

@@ -29,7 +29,8 @@ public sealed class BadContentTests : IDisposable
     [InlineData("playerFacades empty", "content/scenes/game.json: objects[*].components[*] (LevelController).playerFacades: required, and empty")]
     [InlineData("no camera manager", "content/scenes/game.json: objects[*].components[*] (LevelController).cameraManager: required, and not given")]
     [InlineData("level without its template", "content/levels/level-1.json: values.LevelFacade: required, and not given")]
-    [InlineData("no Game Scene", "content: no scene named 'Game Scene': the game starts there")]
+    [InlineData("no Game Scene", "content: no scene named 'Game Scene': the loading screen hands over to it")]
+    [InlineData("no loading scene", "content: no scene named 'Loading Scene': the game starts there")]
     public void ContentTheGameCannotRunWith_IsRefusedByCheckContentAndByTheGame_WithTheSameLine(string broken, string line)
     {
         CopyContent();
@@ -91,6 +92,9 @@ public sealed class BadContentTests : IDisposable
                 break;
             case "no Game Scene":
                 EditJson("scenes/game.json", root => root["name"] = "Other Scene");
+                break;
+            case "no loading scene":
+                EditJson("scenes/loading.json", root => root["name"] = "Other Loading Scene");
                 break;
         }
     }

@@ -43,6 +43,13 @@ public sealed class ReportTests(AutoplayReport report) : IClassFixture<AutoplayR
     [InlineData("performance.frameTimeMs.max", JsonValueKind.Number)]
     [InlineData("performance.allocations.totalBytes", JsonValueKind.Number)]
     [InlineData("performance.allocations.steadyBytesPerFrame", JsonValueKind.Number)]
+    [InlineData("scenes", JsonValueKind.Array)]
+    [InlineData("publisher.sdk", JsonValueKind.String)]
+    [InlineData("publisher.initialized", JsonValueKind.True)]
+    [InlineData("publisher.bannersRequested", JsonValueKind.Number)]
+    [InlineData("publisher.bannersShown", JsonValueKind.Number)]
+    [InlineData("publisher.interstitialsAsked", JsonValueKind.Number)]
+    [InlineData("publisher.gameplayStarts", JsonValueKind.Number)]
     [InlineData("game.scene", JsonValueKind.String)]
     [InlineData("game.kills", JsonValueKind.Number)]
     [InlineData("game.unloads", JsonValueKind.Number)]
@@ -64,6 +71,27 @@ public sealed class ReportTests(AutoplayReport report) : IClassFixture<AutoplayR
         Assert.Equal("Game Scene", report.At("game.scene").GetString());
         Assert.Equal(0, report.At("logWarnings").GetInt32());
         Assert.True(report.At("performance.allocations.totalBytes").GetInt64() > 0);
+    }
+
+    [Fact]
+    public void TheRun_OpensOnTheLoadingScene_AndTheGameSceneFollowsIt()
+    {
+        var scenes = report.At("scenes").EnumerateArray().Select(s => (s.GetProperty("name").GetString(), s.GetProperty("frame").GetInt32())).ToList();
+
+        Assert.Equal(["Loading Scene", "Game Scene"], scenes.Select(s => s.Item1));
+        Assert.Equal(0, scenes[0].Item2);
+        // Half a second of fade each way and about 136 frames of bar.
+        Assert.InRange(scenes[1].Item2, 30 + 136 + 30, 30 + 136 + 30 + 30);
+    }
+
+    [Fact]
+    public void ThePublisherSection_CountsWhatTheGameAskedOfTheOfflineSdk()
+    {
+        Assert.Equal("offline", report.At("publisher.sdk").GetString());
+        Assert.Equal(1, report.At("publisher.bannersRequested").GetInt32());
+        Assert.Equal(1, report.At("publisher.bannersShown").GetInt32());
+        Assert.Equal(1, report.At("publisher.gameplayStarts").GetInt32());
+        Assert.Equal(0, report.At("publisher.interstitialsAsked").GetInt32());
     }
 
     [Fact]

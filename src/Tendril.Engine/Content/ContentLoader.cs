@@ -90,7 +90,16 @@ internal sealed class ContentLoader
         }
     }
 
-    private ContentLibrary Result(int fileCount) => new(_folder, _assets, _scenes, _errors.List, fileCount);
+    private ContentLibrary Result(int fileCount)
+    {
+        var references = new Dictionary<string, IReadOnlyCollection<string>>(StringComparer.Ordinal);
+        foreach (var file in _files.Values)
+        {
+            if (_reader.References.TryGetValue(file.DisplayPath, out var ids)) references[file.Id] = ids;
+        }
+
+        return new(_folder, _assets, _scenes, references, _errors.List, fileCount);
+    }
 
     private static JsonDocument? Parse(string path, out string? error)
     {

@@ -4,14 +4,14 @@ using Tendril.Game.Frame;
 namespace Tendril.Game.Tests.Scenarios;
 
 /// <summary>
-/// The real game, headless: the shipped content installed into a host and "Game Scene" loaded, with a save
-/// folder of its own unless one is given (to play a second run on the same saves).
+/// The real game, headless: the shipped content installed into a host and "Game Scene" loaded (or the scene
+/// asked for), with a save folder of its own unless one is given (to play a second run on the same saves).
 /// </summary>
 internal sealed class GameScenario : IDisposable
 {
     private readonly TempFolder? _ownFolder;
 
-    public GameScenario(string? saveFolder = null, Action<GameHost>? beforeStart = null, int seed = 1)
+    public GameScenario(string? saveFolder = null, Action<GameHost>? beforeStart = null, int seed = 1, string scene = TendrilGame.GameScene)
     {
         if (saveFolder is null)
         {
@@ -23,7 +23,7 @@ internal sealed class GameScenario : IDisposable
         Host = new GameHost(new HostOptions { ThrowOnError = true, SaveFolder = saveFolder, Seed = seed });
         beforeStart?.Invoke(Host);
         Assert.Empty(TendrilGame.Install(Host, Path.Combine(AppContext.BaseDirectory, "content")));
-        Host.Scenes.Load(TendrilGame.FirstScene);
+        Host.Scenes.Load(scene);
     }
 
     public GameHost Host { get; }
