@@ -5,6 +5,7 @@ using Tendril.Engine;
 using Tendril.Engine.Storage;
 using Tendril.Game;
 using Tendril.Game.Autoplay;
+using Tendril.Game.Frame;
 using Tendril.Game.Publisher;
 
 namespace Tendril;
@@ -87,6 +88,23 @@ internal static class GameRun
     // A game that could not load what it started for, or whose report was lost, has failed, though it quit in order.
     private static int ExitCode(GameHost host, bool reported) => host.Scenes.FailedLoad is null && reported ? 0 : 1;
 
+    // What the game holds alive at exit, and the managed heap after a full collection: flat over a long run, or something leaks.
+    private static Dictionary<string, object?> Live(GameHost host)
+    {
+        var live = host.CountLive();
+        return new Dictionary<string, object?>
+        {
+            ["sceneObjects"] = live.SceneObjects,
+            ["components"] = live.Components,
+            ["tweens"] = live.Tweens,
+            ["routines"] = live.Routines,
+            ["physicsBodies"] = live.PhysicsBodies,
+            ["colliders"] = live.Colliders,
+            ["eventHandlers"] = EventManager.ListenerCount(host),
+            ["heapAfterGcBytes"] = GC.GetTotalMemory(forceFullCollection: true),
+        };
+    }
+
     private static int Refuse(TextWriter errors, string why)
     {
         errors.WriteLine($"tendril: {why}");
@@ -105,6 +123,7 @@ internal static class GameRun
             ["performance"] = stats.Summary(),
             ["logWarnings"] = host.Log.CountAtLeast(Engine.Diagnostics.LogLevel.Warning),
             ["scenes"] = scenes,
+            ["live"] = Live(host),
             ["publisher"] = TendrilGame.PublisherReport(host),
             ["game"] = game,
         };
