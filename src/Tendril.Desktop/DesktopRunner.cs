@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Raylib_cs;
+using Tendril.Desktop.Audio;
 using Tendril.Desktop.Hud;
 using Tendril.Desktop.Input;
 using Tendril.Desktop.Rendering;
@@ -47,6 +48,8 @@ public static class DesktopRunner
         bool shot;
         using (window)
         {
+            using var sound = RaylibSound.Open(host);
+            host.Sound.Output = sound;
             using var scene = new SceneRenderer();
             using var hud = new HudRenderer();
             LoadStage upload = load => UploadMeshes(scene, load);
@@ -60,7 +63,7 @@ public static class DesktopRunner
             });
             try
             {
-                shot = Loop(host, options, window, scene, hud);
+                shot = Loop(host, options, window, scene, hud, sound);
                 options.BeforeQuit?.Invoke(host);
                 host.Quit();
             }
@@ -75,10 +78,10 @@ public static class DesktopRunner
     }
 
     /// <summary>Runs frames until the game, the window or the frame limit ends it; false when the screenshot asked for could not be written.</summary>
-    internal static bool Loop(GameHost host, DesktopOptions options, DesktopWindow window, SceneRenderer scene, HudRenderer hud)
+    internal static bool Loop(GameHost host, DesktopOptions options, DesktopWindow window, SceneRenderer scene, HudRenderer hud, RaylibSound? sound = null)
     {
         var screen = host.UI.Screen;
-        var frameRate = int.MinValue;
+        var sync = new WindowSync(window, options);
         var shotTaken = false;
         var shotWritten = true;
         long frames = 0;
@@ -86,9 +89,7 @@ public static class DesktopRunner
         {
             if (window.CloseRequested) break;
             options.FrameStarting?.Invoke();
-            var target = options.Uncapped ? 0 : host.Time.TargetFrameRate > 0 ? host.Time.TargetFrameRate : DefaultFrameRate;
-            if (target != frameRate) DesktopWindow.SetFrameRateTarget(frameRate = target);
-            if (IsKeyPressed(KeyboardKey.F11)) window.ToggleFullscreen();
+            sync.BeginFrame(host);
 
             var start = Stopwatch.GetTimestamp();
             screen.SetSize(Math.Max(window.Width, 1), Math.Max(window.Height, 1));
@@ -97,12 +98,12 @@ public static class DesktopRunner
             var frameTime = GetFrameTime();
             var dt = frameTime > 0 ? MathF.Min(frameTime, MaxStep) : 1f / DefaultFrameRate;
             host.Step(dt);
+            sound?.Update();
             frames++;
             var stepped = Stopwatch.GetTimestamp();
 
             BeginDrawing();
-            scene.Draw(host, window.Width, window.Height);
-            hud.Draw(host);
+            Draw();
             var last = host.QuitRequested || options.Frames is { } l && frames >= l;
             if (last && options.ScreenshotPath is { } path)
             {
@@ -120,13 +121,19 @@ public static class DesktopRunner
         if (!shotTaken && options.ScreenshotPath is { } finalPath)
         {
             BeginDrawing();
-            scene.Draw(host, window.Width, window.Height);
-            hud.Draw(host);
+            Draw();
             shotWritten = TrySavePng(finalPath, options);
             EndDrawing();
         }
 
         return shotWritten;
+
+        void Draw()
+        {
+            scene.Draw(host, window.Width, window.Height);
+            hud.Draw(host);
+            if (host.Preferences.ShowFrameRate) hud.DrawFrameRate(GetFPS(), window.Height);
+        }
     }
 
     private static bool TrySavePng(string path, DesktopOptions options)

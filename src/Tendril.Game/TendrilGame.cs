@@ -2,7 +2,9 @@ using Tendril.Engine;
 using Tendril.Engine.Content;
 using Tendril.Game.Autoplay;
 using Tendril.Game.Economy;
+using Tendril.Game.Enemies;
 using Tendril.Game.Frame;
+using Tendril.Game.Sound;
 using Tendril.Game.Publisher;
 
 namespace Tendril.Game;
@@ -19,13 +21,14 @@ public static class TendrilGame
     /// <summary>The folder of content files beside the binaries.</summary>
     public static string DefaultContentRoot => Path.Combine(AppContext.BaseDirectory, "content");
 
-    /// <summary>How the game's content is read: the engine's and the game's types, the game's layers.</summary>
+    /// <summary>How the game's content is read: the engine's and the game's types, the game's layers and its own checks.</summary>
     public static ContentOptions ContentOptions()
     {
         GameLayers.Register();
         return new ContentOptions
         {
             Types = ContentTypes.FromAssemblies([typeof(Component).Assembly, typeof(TendrilGame).Assembly]),
+            Rules = [BossRules.Check],
         };
     }
 
@@ -36,6 +39,7 @@ public static class TendrilGame
         var library = ContentLibrary.Load(contentRoot, ContentOptions());
         if (Problems(library) is { Count: > 0 } problems) return [.. problems.Select(e => e.ToString())];
         GameLayers.ConfigureCollisions(host);
+        SoundCues.Register(host.Sound);
         library.RegisterScenes(host);
         return [];
     }
@@ -57,13 +61,25 @@ public static class TendrilGame
     public static IReadOnlyDictionary<string, object?> Report(GameHost host, PlayStats? stats = null)
     {
         ArgumentNullException.ThrowIfNull(host);
-        var report = new Dictionary<string, object?> { ["scene"] = host.Scenes.ActiveSceneName };
+        var report = new Dictionary<string, object?>
+        {
+            ["scene"] = host.Scenes.ActiveSceneName,
+            ["sounds"] = new Dictionary<string, object?>
+            {
+                ["played"] = host.Sound.PlayedCount,
+                ["byCue"] = host.Sound.Counts,
+                ["first"] = host.Sound.FirstPlayed,
+                ["music"] = host.Sound.Music,
+            },
+        };
         if (host.Scenes.FailedLoad is { } failed) report["loadError"] = $"{failed.SceneName}: {failed.Error}";
         if (stats is not null)
         {
             report["kills"] = stats.Kills;
             report["unloads"] = stats.Unloads;
             report["purchases"] = stats.Purchases.ToDictionary();
+            report["deaths"] = stats.Deaths;
+            report["bossesKilled"] = stats.BossesKilled;
         }
 
         var level = LevelController.LevelControllerSingleton;

@@ -62,6 +62,10 @@ internal static class GameRun
             var windowCode = DesktopRunner.Run(host, new DesktopOptions
             {
                 Errors = errors,
+                Width = host.Preferences.WindowWidth,
+                Height = host.Preferences.WindowHeight,
+                // No one is at the keys of an autoplay run, and a virtual screen may report no focus at all.
+                ReportFocus = !options.Autoplay,
                 Frames = options.Frames,
                 ScreenshotPath = options.ScreenshotPath is { } shot ? Path.GetFullPath(shot) : null,
                 FrameStarting = stats.BeginFrame,

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Text;
+using System.Text.Json;
 using System.Text.Json.Nodes;
 using System.Text.RegularExpressions;
 using Tendril.Engine;
@@ -108,7 +109,7 @@ public sealed class BadContentTests : IDisposable
 
     private void EditJson(string file, Action<JsonObject> edit) => Edit(file, text =>
     {
-        var root = JsonNode.Parse(text)!.AsObject();
+        var root = JsonNode.Parse(text, documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true })!.AsObject();
         edit(root);
         return root.ToJsonString();
     });

@@ -61,11 +61,17 @@ public sealed class ReportTests(AutoplayReport report) : IClassFixture<AutoplayR
     [InlineData("game.scene", JsonValueKind.String)]
     [InlineData("game.kills", JsonValueKind.Number)]
     [InlineData("game.unloads", JsonValueKind.Number)]
+    [InlineData("game.deaths", JsonValueKind.Number)]
+    [InlineData("game.bossesKilled", JsonValueKind.Number)]
     [InlineData("game.levelIndex", JsonValueKind.Number)]
     [InlineData("game.playerLevel", JsonValueKind.Number)]
     [InlineData("game.playerExp", JsonValueKind.Number)]
     [InlineData("game.bank", JsonValueKind.Object)]
     [InlineData("game.hold", JsonValueKind.Object)]
+    [InlineData("game.sounds.played", JsonValueKind.Number)]
+    [InlineData("game.sounds.byCue", JsonValueKind.Object)]
+    [InlineData("game.sounds.first", JsonValueKind.Array)]
+    [InlineData("game.sounds.music", JsonValueKind.String)]
     public void TheReport_HoldsEachFigure_AsItsKindOfValue(string path, JsonValueKind kind) =>
         Assert.Equal(kind, report.At(path).ValueKind);
 
@@ -115,6 +121,14 @@ public sealed class ReportTests(AutoplayReport report) : IClassFixture<AutoplayR
         Assert.True(Ms("p50") > 0);
         Assert.True(Ms("p50") <= Ms("p95") && Ms("p95") <= Ms("max"), $"p50 {Ms("p50")}, p95 {Ms("p95")}, max {Ms("max")}");
         Assert.InRange(Ms("mean"), double.Epsilon, Ms("max"));
+    }
+
+    [Fact]
+    public void TheSounds_ArePlayedAsTheGameGoes_OneKillCuePerKill_TheFirstASeizure()
+    {
+        Assert.Equal(report.At("game.kills").GetInt32(), report.At("game.sounds.byCue.kill").GetInt32());
+        Assert.Equal("seize", report.At("game.sounds.first")[0].GetString());
+        Assert.Equal("music-1", report.At("game.sounds.music").GetString());
     }
 
     [Theory]

@@ -31,12 +31,14 @@ internal sealed class ContentLoader
     private readonly List<(ContentFile File, object Asset)> _assetValues = [];
     private readonly List<ContentLibrary.SceneContent> _scenes = [];
     private readonly ValueReader _reader;
+    private readonly IReadOnlyList<ContentRule> _rules;
 
     private ContentLoader(string root, ContentOptions options)
     {
         _folder = new ContentFolder(root);
         _types = options.Types ?? ContentTypes.FromLoadedAssemblies();
         _reader = new ValueReader(_errors, _types, options.Layers, _folder, _assets);
+        _rules = options.Rules;
     }
 
     public static ContentLibrary Load(string root, ContentOptions options) => new ContentLoader(root, options).Run();
@@ -82,7 +84,15 @@ internal sealed class ContentLoader
                 else _reader.CheckRequired(asset, at);
             }
 
-            return Result(found.Count);
+            var library = Result(found.Count);
+            // The game's checks read finished trees and assets, which only sound content has.
+            if (_errors.Count > 0) return library;
+            foreach (var rule in _rules)
+            {
+                foreach (var e in rule(library)) _errors.Add(e.File, e.Path, e.Message);
+            }
+
+            return library;
         }
         finally
         {

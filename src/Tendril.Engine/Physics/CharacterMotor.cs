@@ -55,8 +55,9 @@ internal sealed class CharacterMotor
             Vector3 normal = hitNormal;
             if (normal.LengthSquared() < 1e-12f)
             {
-                // Started inside despite the push-out (a thin or moving obstacle): push again and retry.
-                Depenetrate(ref position, radius, halfLength, skin);
+                // Started inside despite the push-out (a thin or moving obstacle): push again and retry. Just
+                // touching is no overlap to push out of, yet the sweep cannot start there: step back a skin.
+                if (!Depenetrate(ref position, radius, halfLength, skin)) position -= Vector3.Normalize(remaining) * skin;
                 continue;
             }
 
@@ -75,13 +76,15 @@ internal sealed class CharacterMotor
         return flags;
     }
 
-    private void Depenetrate(ref Vector3 position, float radius, float halfLength, float skin)
+    /// <summary>Pushes the capsule out of what it overlaps; false when there was nothing to push out of.</summary>
+    private bool Depenetrate(ref Vector3 position, float radius, float halfLength, float skin)
     {
         // Widened by the skin: a capsule closer than that to an obstacle counts as inside it. The sweep
         // reports such a start as an overlap, so without this a capsule resting a hair from a corner got
         // neither pushed out nor moved, pass after pass, and stood there for good.
         var capsule = SupportPrimitives.CreateCapsule(radius + skin, halfLength);
         var extent = new Vector3(radius + skin, halfLength + radius + skin, radius + skin);
+        var any = false;
         for (var round = 0; round < Passes; round++)
         {
             var box = new JBoundingBox(position - extent, position + extent);
@@ -102,8 +105,11 @@ internal sealed class CharacterMotor
                 pushed = true;
             }
 
-            if (!pushed) return;
+            if (!pushed) return any;
+            any = true;
         }
+
+        return any;
     }
 
     private bool Blocks(IDynamicTreeProxy candidate)

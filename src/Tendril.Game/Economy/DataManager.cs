@@ -47,6 +47,7 @@ public sealed class DataManager : SceneSingleton<DataManager>, IAutosaved
         var store = Host.SaveStore;
         PlayerData = store.Load(SaveKey, CreateDefault());
         PlayerDataRepair.Mend(PlayerData, what => store.Repaired(SaveKey, what));
+        RepairDeath(PlayerData);
     }
 
     // The cargo hold reads the raised capacity in its own handler, so this one must come first: the
@@ -60,6 +61,17 @@ public sealed class DataManager : SceneSingleton<DataManager>, IAutosaved
     protected override void OnQuitting() => SaveState();
 
     protected override void OnDestroyed() => SaveState();
+
+    // The dying state is saved with the record, but its respawn task is not: a won level or a quit in the
+    // moment after a death would bring the creature back dead, or never to be hurt again.
+    private void RepairDeath(PlayerData data)
+    {
+        if (data.PlayerHealth > 0 && data.CanTakeDamage) return;
+        Host.Log.Warning($"Saved {SaveKey} was left dying (health {data.PlayerHealth}, can take damage {data.CanTakeDamage}); "
+            + $"it starts alive{(data.PlayerHealth <= 0 ? $" at full health {data.PlayerMaxHealth}" : "")}.");
+        if (data.PlayerHealth <= 0) data.PlayerHealth = data.PlayerMaxHealth;
+        data.CanTakeDamage = true;
+    }
 
     private void OnAbilityUpgrade(SendGenericData<string, float> upgrade)
     {

@@ -11,9 +11,7 @@ public static class PlayerDataRepair
     /// <summary>Slowest walk kept: a tenth of the first-run speed, still crossing a level in under a minute.</summary>
     public const float MinMovementSpeed = 0.5f;
 
-    /// <summary>Smallest damage and attack circle kept: a drain that ends, a circle that reaches past the body.</summary>
-    public const float MinAttackDamage = 0.1f;
-
+    /// <summary>Smallest attack circle kept: one that still reaches past the body.</summary>
     public const float MinAttackRange = 0.1f;
 
     /// <summary>Mends <paramref name="data"/> in place; <paramref name="report"/> hears one line per field it changed.</summary>
@@ -31,7 +29,8 @@ public static class PlayerDataRepair
             data.PlayerHealth = data.PlayerMaxHealth;
         }
 
-        data.PlayerAttackDamage = AtLeast(data.PlayerAttackDamage, MinAttackDamage, nameof(PlayerData.PlayerAttackDamage), report);
+        // No damage still seizes and carries; only a negative one, which would heal, cannot be meant.
+        data.PlayerAttackDamage = AtLeast(data.PlayerAttackDamage, 0f, nameof(PlayerData.PlayerAttackDamage), report);
         // The rhythm maps 0 to 100 onto the hit interval; below 0 the interval would only grow past its slowest.
         data.PlayerAttackSpeed = AtLeast(data.PlayerAttackSpeed, 0f, nameof(PlayerData.PlayerAttackSpeed), report);
         data.PlayerAttackRange = AtLeast(data.PlayerAttackRange, MinAttackRange, nameof(PlayerData.PlayerAttackRange), report);

@@ -22,7 +22,7 @@ public sealed class SavedEconomyRepairTests : IDisposable
     [InlineData("\"PlayerMovementSpeed\": -3", nameof(PlayerData.PlayerMovementSpeed), "0.5")]
     [InlineData("\"PlayerMovementSpeed\": \"NaN\"", nameof(PlayerData.PlayerMovementSpeed), "5")]
     [InlineData("\"PlayerAttackRange\": 0", nameof(PlayerData.PlayerAttackRange), "0.1")]
-    [InlineData("\"PlayerAttackDamage\": -1", nameof(PlayerData.PlayerAttackDamage), "0.1")]
+    [InlineData("\"PlayerAttackDamage\": -1", nameof(PlayerData.PlayerAttackDamage), "0")]
     [InlineData("\"PlayerAttackSpeed\": -20", nameof(PlayerData.PlayerAttackSpeed), "0")]
     [InlineData("\"PlayerLevel\": 0", nameof(PlayerData.PlayerLevel), "1")]
     [InlineData("\"PlayerExp\": -10", nameof(PlayerData.PlayerExp), "0")]
@@ -60,7 +60,7 @@ public sealed class SavedEconomyRepairTests : IDisposable
     [Fact]
     public void A_record_every_field_of_which_play_can_reach_loads_as_it_was_without_a_word()
     {
-        var reached = DataManager.CreateDefault() with { PlayerLevel = 40, PlayerCapacity = 9999, PlayerMovementSpeed = 61.5f, PlayerTenticalCount = 8, PlayerHealth = 0, CanTakeDamage = false };
+        var reached = DataManager.CreateDefault() with { PlayerLevel = 40, PlayerCapacity = 9999, PlayerMovementSpeed = 61.5f, PlayerTenticalCount = 8, PlayerHealth = 7 };
         using (new EconomyGame(_folder.Path))
         {
             DataManager.instance.PlayerData = reached with { };

@@ -11,7 +11,8 @@ internal sealed class GameScenario : IDisposable
 {
     private readonly TempFolder? _ownFolder;
 
-    public GameScenario(string? saveFolder = null, Action<GameHost>? beforeStart = null, int seed = 1, string scene = TendrilGame.GameScene)
+    /// <param name="headless">False plays as the window does: a player is there to read what is shown to them.</param>
+    public GameScenario(string? saveFolder = null, Action<GameHost>? beforeStart = null, int seed = 1, string scene = TendrilGame.GameScene, bool headless = true)
     {
         if (saveFolder is null)
         {
@@ -20,7 +21,7 @@ internal sealed class GameScenario : IDisposable
         }
 
         SaveFolder = saveFolder;
-        Host = new GameHost(new HostOptions { ThrowOnError = true, SaveFolder = saveFolder, Seed = seed });
+        Host = new GameHost(new HostOptions { ThrowOnError = true, SaveFolder = saveFolder, Seed = seed, Headless = headless });
         beforeStart?.Invoke(Host);
         Assert.Empty(TendrilGame.Install(Host, Path.Combine(AppContext.BaseDirectory, "content")));
         Host.Scenes.Load(scene);

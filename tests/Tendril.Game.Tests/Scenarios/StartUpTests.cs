@@ -54,7 +54,7 @@ public class StartUpTests
         var level = game.Level.LevelContent!.LevelFacade!.Root;
         Assert.Contains(MeshOf(level.GetComponentsInChildren<MeshRenderer>(includeInactive: true)[0]), load.Meshes);
         Assert.Contains(MeshOf(game.Player.SceneObject.GetComponentInChildren<MeshRenderer>()!), load.Meshes);
-        Assert.Equal(["Managers", "Main Camera", "Cameras", "Level Controller", "HUD"], load.Roots.Select(r => r.Name));
+        Assert.Equal(["Managers", "Main Camera", "Cameras", "Level Controller", "HUD", "Pause Menu"], load.Roots.Select(r => r.Name));
 
         static Mesh MeshOf(MeshRenderer renderer) =>
             renderer.Mesh ?? renderer.GetComponent<PrimitiveMesh>()!.Build();
