@@ -73,4 +73,17 @@ public sealed class ProgramTests : IDisposable
         Assert.True(File.Exists(Path.Combine(run, "save.json")), "the save store is written at quit");
         Assert.Contains("Scene 'Game Scene' loaded.", File.ReadAllText(Path.Combine(run, "tendril.log")), StringComparison.Ordinal);
     }
+    [Fact]
+    public void AReportTheDiskRefusesAtTheEnd_IsOneLineAndExitCode1_AndTheSaveIsWrittenRegardless()
+    {
+        // /dev/full takes the open and refuses the write: what a disk that filled up during a soak does.
+        if (!File.Exists("/dev/full")) return;
+
+        var result = _cli.Run("--headless --frames 900 --save-dir {save}/run --report /dev/full");
+
+        Assert.Equal(1, result.Code);
+        Assert.Contains("tendril: cannot write the report to /dev/full", result.Err, StringComparison.Ordinal);
+        Assert.DoesNotContain("   at ", result.Err, StringComparison.Ordinal);
+        Assert.Contains("\"PlayerData\"", File.ReadAllText(Path.Combine(_cli.SaveDir, "run", "save.json")), StringComparison.Ordinal);
+    }
 }
