@@ -51,13 +51,16 @@ public sealed class ExecutableTests : IDisposable
     [XvfbFact]
     public async Task AWindowWhoseXServerGoesAway_SavesBeforeTheProcessEnds()
     {
-        // A display of its own, so killing its server touches nothing else.
-        var display = $":{Random.Shared.Next(200, 900)}";
-        using var server = Process.Start(new ProcessStartInfo(XvfbFactAttribute.Xvfb, [display, "-screen", "0", "1280x720x24", "-nolisten", "tcp"]) { RedirectStandardError = true })!;
+        // A display of its own, so killing its server touches nothing else; the server picks a free number and says which.
+        using var server = Process.Start(new ProcessStartInfo(XvfbFactAttribute.Xvfb, ["-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp"])
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        })!;
         using var timeout = new CancellationTokenSource(TimeSpan.FromMinutes(1));
         try
         {
-            await Task.Delay(500, timeout.Token);
+            var display = ":" + (await server.StandardOutput.ReadLineAsync(timeout.Token))!.Trim();
             using var process = StartOn(display, "--save-dir", _dir);
             _ = process.StandardOutput.ReadToEndAsync(timeout.Token);
             while (await process.StandardError.ReadLineAsync(timeout.Token) is { } line && !line.Contains("Scene 'Game Scene' loaded.", StringComparison.Ordinal))
