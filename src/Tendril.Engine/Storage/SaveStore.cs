@@ -39,7 +39,9 @@ public sealed class SaveStore : JsonKeyStore
     {
         var node = Get(key);
         if (node is null) return defaultValue;
-        if (node is JsonObject stored && JsonSerializer.SerializeToNode(defaultValue, Options) is JsonObject defaults)
+        // A record is mended field by field; a map or list is one value, whole or not at all.
+        if (node is JsonObject stored && defaultValue is not System.Collections.IEnumerable
+            && JsonSerializer.SerializeToNode(defaultValue, Options) is JsonObject defaults)
             return LoadRecord(key, stored, defaults, defaultValue);
         if (TryRead(node, out T? value, out var problem) && value is not null) return value;
         Repaired(key, $"{Describe(node)} does not fit {typeof(T).Name} ({problem}); using the default");
@@ -57,6 +59,7 @@ public sealed class SaveStore : JsonKeyStore
 
     private T LoadRecord<T>(string key, JsonObject stored, JsonObject defaults, T defaultValue)
     {
+        // The default record first, so each stored field is tried among fields that are known to fit.
         var merged = defaults.DeepClone().AsObject();
         foreach (var (name, fallback) in defaults)
         {

@@ -88,6 +88,19 @@ public sealed class BadSaveTests : IDisposable
     }
 
     [Fact]
+    public void A_map_loads_whole_with_keys_its_default_lacks()
+    {
+        var store = new SaveStore(_folder.Path, _log);
+        store.Save("marks", new Dictionary<string, int> { ["north"] = 2, ["east"] = 5 });
+        store.Flush();
+
+        var marks = new SaveStore(_folder.Path, _log).Load("marks", new Dictionary<string, int> { ["south"] = 1 });
+
+        Assert.Equal(new Dictionary<string, int> { ["north"] = 2, ["east"] = 5 }, marks);
+        Assert.Equal(0, _log.CountAtLeast(LogLevel.Warning));
+    }
+
+    [Fact]
     public void A_non_finite_number_the_game_saves_is_written_and_refused_when_it_comes_back()
     {
         var store = new SaveStore(_folder.Path, _log);
