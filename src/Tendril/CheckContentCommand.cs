@@ -18,10 +18,11 @@ public static class CheckContentCommand
         var library = ContentLibrary.Load(contentRoot, options);
         var elapsed = clock.Elapsed.TotalMilliseconds;
         foreach (var w in library.Warnings) errors.WriteLine($"warning: {w}");
-        if (library.Errors.Count > 0)
+        var problems = TendrilGame.Problems(library);
+        if (problems.Count > 0)
         {
-            foreach (var e in library.Errors) errors.WriteLine(e);
-            errors.WriteLine($"{library.Errors.Count} content error(s) in {library.Folder.FullPath}.");
+            foreach (var e in problems) errors.WriteLine(e);
+            errors.WriteLine($"{problems.Count} content error(s) in {library.Folder.FullPath}.");
             return 1;
         }
 

@@ -20,6 +20,7 @@ public sealed class AutoPilot
     private const int RescanFrames = 30;
     private const float StuckCheckSeconds = 1f;
     private const float SidestepSeconds = 0.8f;
+    private const float LeaveAreaSeconds = 1f;
     private const int GateMask = 1 << GameLayers.Door;
 
     private readonly List<EnemyController> _enemies = [];
@@ -33,6 +34,7 @@ public sealed class AutoPilot
     private double _lastCheckTime;
     private double _sidestepUntil;
     private float _sidestepSign = 1f;
+    private double _leaveAreaUntil;
 
     /// <summary>Sets the stick for the coming frame; call before each step.</summary>
     public void Steer(GameHost host)
@@ -48,10 +50,17 @@ public sealed class AutoPilot
         }
 
         _buyer.Shop(host);
+        var now = host.Time.TimeAsDouble;
+        if (now < _leaveAreaUntil)
+        {
+            host.Input.GamepadStick = -Vector2.UnitY;
+            return;
+        }
+
         Rescan(host);
         var here = player.Transform.Position;
         var reach = BossTactics.CircleReach(player);
-        var goal = ChooseGoal(host, player, here, reach, out var fought);
+        var goal = ChooseGoal(host, player, here, reach, out var fought, out var isCollectArea);
         if (goal is not { } target)
         {
             host.Input.GamepadStick = Vector2.Zero;
@@ -61,6 +70,8 @@ public sealed class AutoPilot
         var to = new Vector2(target.X - here.X, target.Z - here.Z);
         if (to.LengthSquared() < 0.25f)
         {
+            // Standing on a collect area that unloaded before the hold filled: only walking in again unloads.
+            if (isCollectArea) _leaveAreaUntil = now + LeaveAreaSeconds;
             host.Input.GamepadStick = Vector2.Zero;
             return;
         }
@@ -68,7 +79,7 @@ public sealed class AutoPilot
         var dir = Vector2.Normalize(to);
         // Round the bosses first, so that a way out blocked by a wall still gets the sidestep.
         dir = _bosses.KeepClear(dir, here, reach, fought);
-        host.Input.GamepadStick = AvoidBeingStuck(host.Time.TimeAsDouble, here, dir);
+        host.Input.GamepadStick = AvoidBeingStuck(now, here, dir);
     }
 
     private void Rescan(GameHost host)
@@ -84,9 +95,10 @@ public sealed class AutoPilot
         _bosses.Rescan(host);
     }
 
-    private Vector3? ChooseGoal(GameHost host, PlayerFacade player, Vector3 here, float reach, out BossController? fought)
+    private Vector3? ChooseGoal(GameHost host, PlayerFacade player, Vector3 here, float reach, out BossController? fought, out bool isCollectArea)
     {
         fought = null;
+        isCollectArea = false;
         if (_errands.Goal(host, there => !BehindGate(host, here, there)) is { } building) return building;
         var cargo = player.GetComponent<CargoManager>();
         var data = DataManager.instance.PlayerData;
@@ -118,11 +130,21 @@ public sealed class AutoPilot
         }
 
         if (best is not null) return best;
+        isCollectArea = true;
+        // Just past a gate's edge every area can look walled off; heading for the nearest one anyway
+        // slides along the wall into the opening.
+        return NearestArea(host, here, reach, throughGates: false) ?? NearestArea(host, here, reach, throughGates: true);
+    }
+
+    private Vector3? NearestArea(GameHost host, Vector3 here, float reach, bool throughGates)
+    {
+        Vector3? best = null;
+        var bestDistance = float.MaxValue;
         foreach (var area in _collectAreas)
         {
             if (area.IsDestroyed || !area.IsActiveAndEnabled || _bosses.InReach(area.Transform.Position, reach, null)) continue;
             var d = Vector3.DistanceSquared(here, area.Transform.Position);
-            if (d < bestDistance && !BehindGate(host, here, area.Transform.Position))
+            if (d < bestDistance && (throughGates || !BehindGate(host, here, area.Transform.Position)))
             {
                 bestDistance = d;
                 best = area.Transform.Position;
