@@ -5,6 +5,7 @@ namespace Tendril.Game.Quests;
 /// <summary>
 /// One quest as the player holds it: collect <see cref="targetResourceAmount"/> units of
 /// <see cref="questResourceType"/>, get <see cref="RewardAmount"/> of <see cref="rewardResourceType"/>.
+/// Saved whole, in the quest book and under its name by its giver; copies of one quest share its name.
 /// </summary>
 public sealed class QuestData
 {
@@ -23,4 +24,48 @@ public sealed class QuestData
 
     /// <summary>The giver's name label; empty for a record built from authored quest content.</summary>
     public string buildingName = "";
+
+    /// <summary>The target is reached (compared as floating-point numbers): the reward can be collected.</summary>
+    public bool IsReady => progress >= targetResourceAmount;
+
+    /// <summary>True for any copy of the same quest.</summary>
+    public bool IsSameQuest(QuestData? other) => other is not null && other.questName == questName;
+
+    /// <summary>
+    /// Mends a loaded record where it cannot be meant (progress below zero, a target that every record
+    /// would reach at once, a text that is missing); <paramref name="report"/> hears one line per change.
+    /// </summary>
+    public void Mend(Action<string> report)
+    {
+        ArgumentNullException.ThrowIfNull(report);
+        if (!(progress >= 0))
+        {
+            report($"'{nameof(progress)}' {progress} is below 0; using 0");
+            progress = 0;
+        }
+
+        if (targetResourceAmount < 1)
+        {
+            report($"'{nameof(targetResourceAmount)}' {targetResourceAmount} is below 1; using 1");
+            targetResourceAmount = 1;
+        }
+
+        if (RewardAmount < 0)
+        {
+            report($"'{nameof(RewardAmount)}' {RewardAmount} is below 0; using 0");
+            RewardAmount = 0;
+        }
+
+        questName = Text(questName, nameof(questName), report);
+        questDescription = Text(questDescription, nameof(questDescription), report);
+        questDetailedDescription = Text(questDetailedDescription, nameof(questDetailedDescription), report);
+        buildingName = Text(buildingName, nameof(buildingName), report);
+    }
+
+    private static string Text(string? text, string field, Action<string> report)
+    {
+        if (text is not null) return text;
+        report($"'{field}' is null; using an empty text");
+        return "";
+    }
 }

@@ -2,6 +2,7 @@ using Tendril.Engine;
 using Tendril.Engine.UI;
 using Tendril.Game.Buildings;
 using Tendril.Game.Economy;
+using Tendril.Game.Quests;
 
 namespace Tendril.Game.Screens;
 
@@ -16,9 +17,8 @@ public sealed class UIReferancer : Component
     [Authored] public FarmPanelController? FarmPanelController;
     [Authored] public ExchangerPanelController? ExchangerPanelController;
 
-    // Typed as their panels once those exist.
-    [Authored] public object? QuestInGameUI;
-    [Authored] public object? questUIController;
+    [Authored] public QuestInGameUI? QuestInGameUI;
+    [Authored] public QuestUIController? questUIController;
 
     /// <summary>The HUD layer the buildings' buttons move into, above the joystick and below the panels.</summary>
     [Authored] public RectTransform? BuildingButtons;

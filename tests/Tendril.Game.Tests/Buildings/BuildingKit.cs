@@ -131,8 +131,8 @@ internal static class BuildingKit
         return o;
     }
 
-    // A panel's root with its hidden window and close control; the panel's own parts go into the window.
-    private static T Panel<T>(EconomyGame game, T panel, Action<T, SceneObject> parts)
+    /// <summary>A panel's root with its hidden window and close control; the panel's own parts go into the window.</summary>
+    public static T Panel<T>(EconomyGame game, T panel, Action<T, SceneObject> parts)
         where T : BuildingPanel
     {
         var root = new SceneObject(typeof(T).Name);
@@ -144,7 +144,7 @@ internal static class BuildingKit
         return panel;
     }
 
-    private static Button ButtonOn(SceneObject o)
+    public static Button ButtonOn(SceneObject o)
     {
         o.AddComponent<Image>();
         return o.AddComponent<Button>();
