@@ -109,7 +109,8 @@ internal static class BuildingLooks
         Part("Door", PrimitiveShape.Box, [1.0, 1.5, 0.06], "materials/farm-skull-roof", [0, 0.75, -1.42]),
     ];
 
-    private static JsonObject Part(string name, PrimitiveShape shape, double[] size, string material, double[] at, double[]? rotation = null, int? segments = null) =>
+    /// <summary>One primitive of a model, placed and turned in the model's space.</summary>
+    public static JsonObject Part(string name, PrimitiveShape shape, double[] size, string material, double[] at, double[]? rotation = null, int? segments = null) =>
         Obj(name, position: at, rotation: rotation, components: Shape(shape, size, material, segments: segments));
 }
 

@@ -2,6 +2,7 @@
 #:project ../../src/Tendril.Game/Tendril.Game.csproj
 #:include ContentWriter.cs
 #:include BuildingLooks.cs
+#:include GiverLooks.cs
 #:property PublishAot=false
 
 // Writes the four level templates (content/templates/level-N.json) and the materials only they use.
@@ -15,10 +16,12 @@ using Tendril.Game.Buildings;
 using Tendril.Game.Economy;
 using Tendril.Game.Enemies;
 using Tendril.Game.Frame;
+using Tendril.Game.Quests;
 using static Node;
 
 const string TutorialPack = "Tutorial Pack";
 const string TutorialGate = "Tutorial Gate";
+const string NorthGate = "North Gate";
 
 Layout[] layouts =
 [
@@ -27,37 +30,45 @@ Layout[] layouts =
         Packs: [new(TutorialPack, -12, -17, 5, "imp", 3, Again: false), new("Meadow Pack", -13, 7, 7, "grunt", 6),
                 new("Orchard Pack", 13, 7, 7, "imp", 7), new("Brute Pen", 0, 23, 5, "brute", 3)],
         Collects: [("Collect Area", 12, -19), ("Collect Area North", 0, 12)],
-        Gates: [new(-6, 6, TutorialGate, 100, "level1-tutorial"), new(17, 6, "North Gate", 3, "level1-north")],
+        Gates: [new(-6, 6, TutorialGate, 100, "level1-tutorial"), new(17, 6, NorthGate, 3, "level1-north")],
         Farm: new("Energy Farm", ResourceType.Energy, "energy-farm", 22, -25),
         Exchanger: new("Energy Trader", 5, -12, new(ResourceType.Energy, 5), new(ResourceType.Skull, 10)),
-        Boss: new("Meadow Warden", "warden", 24, 3)),
+        Boss: new("Meadow Warden", "warden", 24, 3),
+        Givers: [new("Old Moss", "pest-control", GiverKind.Sage, "moss", -5, -27), new("Gatekeeper Bram", "brams-gate", GiverKind.Keeper, "moss", -5, 14.5)],
+        GateQuest: "brams-gate"),
     new(Half: 34, Spawn: (0, -26),
         Rocks: [(-26, -26, 3), (26, -24, 2.5), (0, -10, 2), (-28, 10, 3), (28, 12, 3)],
         Packs: [new("Reed Pack", -14, -18, 6, "grunt", 6), new("Bog Pack", 14, -16, 6, "imp", 8),
                 new("Hollow Pack", -14, 10, 7, "grunt", 7), new("Brute Pen", 14, 12, 6, "brute", 4), new("Deep Pen", 0, 27, 5, "brute", 3)],
         Collects: [("Collect Area", 0, -31), ("Collect Area North", 0, 6)],
-        Gates: [new(20, 6, "North Gate", 4, "level2-north")],
+        Gates: [new(20, 6, NorthGate, 4, "level2-north")],
         Farm: new("Diamond Mine", ResourceType.Diamond, "diamond-mine", -24, -6),
         Exchanger: new("Diamond Trader", 22, -2, new(ResourceType.Diamond, 2), new(ResourceType.Skull, 25)),
-        Boss: new("Bog Sentinel", "sentinel", -20, 27)),
+        Boss: new("Bog Sentinel", "sentinel", -20, 27),
+        Givers: [new("Marsh Witch Ilsa", "reed-cull", GiverKind.Sage, "marsh", -7, -29), new("Gatekeeper Oda", "the-bog-gate", GiverKind.Keeper, "marsh", -5, 17)],
+        GateQuest: "the-bog-gate"),
     new(Half: 36, Spawn: (0, -28),
         Rocks: [(-6, -4, 3), (6, 4, 3), (-30, -30, 3), (30, 30, 3), (30, -30, 2.5), (-30, 30, 2.5)],
         Packs: [new("Ash Pack", -16, -18, 7, "grunt", 8), new("Cinder Pack", 16, -18, 7, "imp", 9),
                 new("Slag Pen", -16, 12, 7, "brute", 4), new("Forge Pack", 16, 12, 7, "grunt", 8), new("Crater Pen", 0, 30, 5, "brute", 4)],
         Collects: [("Collect Area", 0, -33), ("Collect Area North", 0, 14)],
-        Gates: [new(24, 6, "North Gate", 5, "level3-north")],
+        Gates: [new(24, 6, NorthGate, 5, "level3-north")],
         Farm: new("Card Press", ResourceType.Card, "card-press", -28, -4),
         Exchanger: new("Card Trader", 28, -4, new(ResourceType.Card, 3), new(ResourceType.Skull, 30)),
-        Boss: new("Ash Colossus", "colossus", -20, 31)),
+        Boss: new("Ash Colossus", "colossus", -20, 31),
+        Givers: [new("Smith Korr", "ash-sweep", GiverKind.Sage, "ember", -7, -31), new("Gatekeeper Vell", "the-forge-gate", GiverKind.Keeper, "ember", -5, 21)],
+        GateQuest: "the-forge-gate"),
     new(Half: 40, Spawn: (0, -32),
         Rocks: [(-32, 20, 3), (32, 10, 3), (-4, -12, 2.5), (26, -30, 3), (-26, -30, 3)],
         Packs: [new("Drift Pack", -18, -20, 7, "imp", 10), new("Glacier Pack", 18, -20, 7, "grunt", 8),
                 new("Ridge Pack", -18, 8, 8, "grunt", 9), new("Frost Pen", 18, 8, 7, "brute", 5), new("Summit Pen", 0, 32, 6, "brute", 5)],
         Collects: [("Collect Area", 0, -37), ("Collect Area North", 0, 10)],
-        Gates: [new(24, 6, "North Gate", 6, "level4-north")],
+        Gates: [new(24, 6, NorthGate, 6, "level4-north")],
         Farm: new("Skull Crypt", ResourceType.Skull, "skull-crypt", -32, -6),
         Exchanger: new("Gem Exchange", 32, -6, new(ResourceType.Skull, 100), new(ResourceType.Diamond, 1)),
-        Boss: new("Frost Tyrant", "tyrant", 22, 33)),
+        Boss: new("Frost Tyrant", "tyrant", 22, 33),
+        Givers: [new("Trapper Nansi", "drift-hunt", GiverKind.Sage, "frost", -7, -35), new("Gatekeeper Rune", "the-summit-gate", GiverKind.Keeper, "frost", -5, 21)],
+        GateQuest: "the-summit-gate"),
 ];
 
 // A dead creature comes back at the world origin, so each level is placed with the origin on open ground
@@ -71,6 +82,7 @@ const string DoorFrameMaterial = "materials/door-frame";
 const string CollectAreaMaterial = "materials/collect-area";
 const string CollectPostMaterial = "materials/collect-post";
 const string Buildings = "Buildings";
+const string Quests = "Quests";
 
 var output = new ContentWriter();
 output.MaterialAsset(CollectAreaMaterial, ShaderKind.Unlit, "#ffd84a60");
@@ -79,10 +91,12 @@ output.MaterialAsset(FenceMaterial, ShaderKind.Lit, "#8a6a48ff");
 output.MaterialAsset(DoorMaterial, ShaderKind.Lit, "#5a3a7aff");
 output.MaterialAsset(DoorFrameMaterial, ShaderKind.Lit, "#3a2a4aff");
 foreach (var (id, shader, color) in BuildingLooks.Materials) output.MaterialAsset(id, shader, color);
+foreach (var (id, shader, color) in GiverLooks.Materials) output.MaterialAsset(id, shader, color);
 var icons = ResourceIcons.Read(output);
-for (var i = 1; i <= layouts.Length; i++) output.Template($"templates/level-{i}", Level(i, layouts[i - 1], icons));
+var quests = new QuestFiles(output);
+for (var i = 1; i <= layouts.Length; i++) output.Template($"templates/level-{i}", Level(i, layouts[i - 1], icons, quests));
 
-static JsonObject Level(int i, Layout lay, ResourceIcons icons)
+static JsonObject Level(int i, Layout lay, ResourceIcons icons, QuestFiles quests)
 {
     var h = lay.Half;
     const double t = 1.0;
@@ -108,6 +122,8 @@ static JsonObject Level(int i, Layout lay, ResourceIcons icons)
         Obj(Buildings, children: [.. lay.Farm is { } farm ? [Farm(farm, icons)] : Array.Empty<JsonNode>(),
                                   .. lay.Exchanger is { } trader ? [Exchanger(trader)] : Array.Empty<JsonNode>()]),
         Obj("Bosses", children: [.. lay.Boss is { } b ? [Boss(b)] : Array.Empty<JsonNode>()]),
+        // After the gates, so a gate has loaded its saved state before a listener opens it again at start.
+        Obj(Quests, children: [.. lay.Givers.Select(Giver), .. lay.GateQuest is { } quest ? [GateListener(quests.NameOf(quest), lay.Gates)] : Array.Empty<JsonNode>()]),
     ];
     if (lay.Tutorial)
     {
@@ -308,13 +324,62 @@ static JsonObject Exchanger(ExchangerSite e)
         ]);
 }
 
+// A figure of its own with its name over it and a marker above that: "!" for a quest on offer, "?" for one to collect.
+// Its button's click is bound by the giver itself, so the button carries no binding.
+static JsonObject Giver(GiverSite g)
+{
+    string At(params string[] names) => PathOf([Quests, g.Name, .. names]);
+    return Obj(g.Name, position: [g.X, 0, g.Z],
+        components:
+        [
+            C<QuestGiver>(new()
+            {
+                [nameof(QuestGiver.questContent)] = $"quests/{g.Quest}",
+                [nameof(QuestGiver.questUIOpenButton)] = At("Button"),
+                [nameof(QuestGiver.buildNameText)] = At("Info", "Name"),
+                [nameof(QuestGiver.stateMarkerText)] = At("Marker", "Text"),
+            }),
+            .. BuildingVolume(5),
+        ],
+        children:
+        [
+            Obj("Model", children: GiverLooks.Figure(g.Kind, g.Robe)),
+            Obj("Core", layer: GameLayers.Obstacle, components: [C<CapsuleCollider>(new()
+            {
+                [nameof(CapsuleCollider.radius)] = 0.6, [nameof(CapsuleCollider.height)] = 2.4, [nameof(CapsuleCollider.center)] = V(0, 1.2, 0),
+            })]),
+            Obj("Info", position: [0, 3.4, 0], scale: [0.015, 0.015, 0.015], components: WorldCanvas(360, 60),
+                children: [Obj("Plate", components: [FullRect(), Picture("#00000066", "rounded")]), Obj("Name", components: [FullRect(), Label(g.Name, 40)])]),
+            Obj("Marker", position: [0, 4.3, 0], scale: [0.02, 0.02, 0.02], components: WorldCanvas(60, 70),
+                children: [Obj("Text", components: [FullRect(), Label("!", 64, "#ffd84aff")])]),
+            .. ButtonOver(At, "QUEST", "#c9962fff", null, 2.2),
+        ]);
+}
+
+// Taking the level's gate quest opens its north gate, then and at every later start.
+static JsonObject GateListener(string questName, Gate[] gates)
+{
+    var gate = gates.Single(g => g.Name == NorthGate);
+    return Obj("Gate Listener", components: [C<QuestListener>(new()
+    {
+        [nameof(QuestListener.questName)] = questName,
+        [nameof(QuestListener.m_OnQuestTaken)] = Fields<QuestListener.QuestTakenEvent>(new()
+        {
+            [nameof(QuestListener.QuestTakenEvent.calls)] = new JsonArray(Fields<ClickBinding>(new()
+            {
+                [nameof(ClickBinding.target)] = PathOf(Gates, gate.Name), [nameof(ClickBinding.method)] = nameof(DoorController.ActivateDoor),
+            })),
+        }),
+    })]);
+}
+
 // The square trigger volume the player walks into, as tall as the creature can reach.
 static JsonNode[] BuildingVolume(double side) =>
     [C<BoxCollider>(new() { [nameof(BoxCollider.isTrigger)] = true, [nameof(BoxCollider.size)] = V(side, 3, side), [nameof(BoxCollider.center)] = V(0, 1.5, 0) })];
 
 // The button over a building (hidden until the player is inside) and the point it stands over. It moves into
 // the HUD when first shown, so its look is in HUD units; its key shows in the badge at its right.
-static JsonNode[] ButtonOver(Func<string[], string> at, string text, string color, string opens, double height) =>
+static JsonNode[] ButtonOver(Func<string[], string> at, string text, string color, string? opens, double height) =>
 [
     Obj("Button Anchor", position: [0, height, 0]),
     Obj("Button", active: false,
@@ -322,11 +387,13 @@ static JsonNode[] ButtonOver(Func<string[], string> at, string text, string colo
         [
             Rect([0, 0], [0, 0], size: [200, 56]),
             C<Image>(new() { ["color"] = "#ffffffff", ["sprite"] = "rounded" }),
-            C<Button>(new()
-            {
-                ["normalColor"] = color, ["pressedColor"] = "#2a2a3aff",
-                ["onClick"] = new JsonArray(Fields<ClickBinding>(new() { [nameof(ClickBinding.target)] = at([]), [nameof(ClickBinding.method)] = opens })),
-            }),
+            C<Button>(opens is null
+                ? new() { ["normalColor"] = color, ["pressedColor"] = "#2a2a3aff" }
+                : new()
+                {
+                    ["normalColor"] = color, ["pressedColor"] = "#2a2a3aff",
+                    ["onClick"] = new JsonArray(Fields<ClickBinding>(new() { [nameof(ClickBinding.target)] = at([]), [nameof(ClickBinding.method)] = opens })),
+                }),
             C<Tendril.Game.Buildings.BuildingButton>(new()
             {
                 [nameof(Tendril.Game.Buildings.BuildingButton.button)] = at(["Button"]),
@@ -363,7 +430,14 @@ static JsonObject Sign(string text, double[] at, string color = "#ffe27aff") =>
         children: [Obj("Text", components: [FullRect(), Label(text, 44, color)])]);
 
 internal sealed record Layout(double Half, (double X, double Z) Spawn, (double X, double Z, double R)[] Rocks, Pack[] Packs,
-    (string Name, double X, double Z)[] Collects, Gate[] Gates, Boss? Boss = null, bool Tutorial = false, FarmSite? Farm = null, ExchangerSite? Exchanger = null);
+    (string Name, double X, double Z)[] Collects, Gate[] Gates, Boss? Boss = null, bool Tutorial = false, FarmSite? Farm = null, ExchangerSite? Exchanger = null,
+    GiverSite[]? Givers = null, string? GateQuest = null)
+{
+    public GiverSite[] Givers { get; init; } = Givers ?? [];
+}
+
+/// <summary>A quest giver: its name (the label over it), its quest file in quests/, its look and robe colour, and where it stands.</summary>
+internal sealed record GiverSite(string Name, string Quest, GiverKind Kind, string Robe, double X, double Z);
 
 /// <summary>A farm: its display name, what it makes, the stem of its two card files in upgrades/, and where it stands.</summary>
 internal sealed record FarmSite(string Name, ResourceType Type, string Cards, double X, double Z);

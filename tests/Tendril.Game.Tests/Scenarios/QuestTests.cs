@@ -1,0 +1,126 @@
+using System.Numerics;
+using Tendril.Engine;
+using Tendril.Game.Economy;
+using Tendril.Game.Quests;
+using Tendril.Game.Sound;
+using Tendril.Game.Tests.Buildings;
+
+namespace Tendril.Game.Tests.Scenarios;
+
+public class QuestTests
+{
+    [Fact]
+    public void The_player_takes_old_moss_quest_drains_the_tutorial_imps_for_its_skulls_and_collects_the_energy_at_the_giver()
+    {
+        using var culture = new CultureScope("en-US");
+        using var game = new GameScenario();
+        game.Step(2);
+        var giver = game.Giver("Old Moss");
+        var panel = game.Level.UIReferancer!.QuestInGameUI!;
+        var tracker = game.Level.UIReferancer.questUIController!;
+        Assert.Equal(("Old Moss", "!"), (giver.buildNameText.Text, giver.stateMarkerText!.Text));
+        Assert.False(tracker.SceneObject.ActiveSelf);
+
+        game.WalkInto(giver);
+        game.Click(giver.questUIOpenButton);
+        Assert.True(panel.IsOpen);
+        Assert.Equal(("Pest Control", "0 / 15", "10", "icons/bolt"), (panel.questNameText.Text, panel.resourceAmountText.Text, panel.rewardResourceAmountText.Text, panel.RewardItemImage.Sprite));
+        game.Click(panel.takeQuestButton);
+
+        Assert.True(tracker.SceneObject.ActiveSelf);
+        Assert.Equal(("Pest Control", "Collect 0 / 15 skulls"), (tracker.questNameText.Text, tracker.questDescriptionText.Text));
+        Assert.Equal(1, game.Host.Sound.Counts[SoundCues.QuestTaken]);
+        game.Tap(Key.Escape);
+        Assert.False(panel.IsOpen);
+
+        game.WipeOut(game.Pack("Tutorial Pack"));
+        Assert.Equal("Collect 15 / 15 skulls", tracker.questDescriptionText.Text);
+        game.Step();
+        Assert.Equal("?", giver.stateMarkerText.Text);
+
+        game.WalkInto(giver);
+        game.Tap(Key.F);
+        Assert.True(panel.collectButton.SceneObject.ActiveSelf);
+        game.Click(panel.collectButton);
+
+        Assert.Equal(10, KillRoadKit.Banked(ResourceType.Energy));
+        Assert.Equal("10", game.HudLabel("Bank/Energy/Amount").Text);
+        Assert.Equal((false, false, false), (panel.IsOpen, tracker.SceneObject.ActiveSelf, giver.SceneObject.ActiveSelf));
+        Assert.Equal(1, game.Host.Sound.Counts[SoundCues.QuestPaid]);
+    }
+
+    [Fact]
+    public void A_quest_taken_before_a_won_level_and_a_restart_keeps_counting_and_is_collected_once_back_at_its_giver()
+    {
+        using var saves = new TempFolder();
+        using (var game = new GameScenario(saves.Path))
+        {
+            game.Step(2);
+            var giver = game.Giver("Old Moss");
+            game.WalkInto(giver);
+            game.Click(giver.questUIOpenButton);
+            game.Click(game.Level.UIReferancer!.QuestInGameUI!.takeQuestButton);
+            game.KillAnImp();
+            game.StepSeconds(1);
+
+            game.Tap(Key.U);
+            game.StepSeconds(3);
+            // The next level: the giver is a level away, and the tracker follows the quest all the same.
+            Assert.Equal(1, game.Level.LevelIndex);
+            var tracker = game.Level.UIReferancer!.questUIController!;
+            Assert.True(tracker.SceneObject.ActiveSelf);
+            Assert.Equal(("Pest Control", "Collect 5 / 15 skulls"), (tracker.questNameText.Text, tracker.questDescriptionText.Text));
+        }
+
+        using var again = new GameScenario(saves.Path, beforeStart: h => h.StoredSettings.SetInt("levelIndex", 0));
+        again.Step(2);
+        var moss = again.Giver("Old Moss");
+        var panel = again.Level.UIReferancer!.QuestInGameUI!;
+        again.WalkInto(moss);
+        again.Click(moss.questUIOpenButton);
+        Assert.Equal((false, false, "5 / 15"), (panel.takeQuestButton.SceneObject.ActiveSelf, panel.collectButton.SceneObject.ActiveSelf, panel.resourceAmountText.Text));
+        again.Tap(Key.Escape);
+
+        again.WipeOut(again.Pack("Tutorial Pack"));
+        again.WalkInto(moss);
+        again.Tap(Key.F);
+        Assert.Equal("20 / 15", panel.resourceAmountText.Text);
+        again.Click(panel.collectButton);
+
+        Assert.Equal(10, KillRoadKit.Banked(ResourceType.Energy));
+        var book = QuestManager.instance.questManagerData;
+        Assert.Equal((0, 1), (book.activeQuests.Count, book.completedQuests.Count));
+        Assert.False(moss.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void Taking_the_gatekeepers_quest_opens_the_north_gate_then_and_at_every_later_start()
+    {
+        using var saves = new TempFolder();
+        using (var game = new GameScenario(saves.Path))
+        {
+            game.Step(2);
+            var bram = game.Giver("Gatekeeper Bram");
+            Assert.Equal(0f, game.DoorHeight("North Gate"));
+            game.Player.Position = bram.Transform.Position + new Vector3(0, 0, -2);
+            game.Step(2);
+            game.Click(bram.questUIOpenButton);
+            game.Click(game.Level.UIReferancer!.QuestInGameUI!.takeQuestButton);
+            game.StepSeconds(1.5f);
+
+            Assert.True(game.Door("North Gate").IsOpen);
+            Assert.Equal(game.Door("North Gate").doorModelParentMinPosY, game.DoorHeight("North Gate"), 3);
+        }
+
+        using var again = new GameScenario(saves.Path);
+        again.Step(2);
+        Assert.True(again.Door("North Gate").IsOpen);
+        Assert.Equal(1, again.Host.StoredSettings.GetInt("Bram's Gate", 0));
+    }
+}
+
+/// <summary>The level's quest givers.</summary>
+internal static class QuestScenarioKit
+{
+    public static QuestGiver Giver(this GameScenario game, string name) => game.LevelPart<QuestGiver>("Quests/" + name);
+}
