@@ -7,6 +7,7 @@ using Tendril.Game.Enemies;
 using Tendril.Game.Frame;
 using Tendril.Game.Sound;
 using Tendril.Game.Publisher;
+using Tendril.Game.Quests;
 
 namespace Tendril.Game;
 
@@ -29,7 +30,7 @@ public static class TendrilGame
         return new ContentOptions
         {
             Types = ContentTypes.FromAssemblies([typeof(Component).Assembly, typeof(TendrilGame).Assembly]),
-            Rules = [BossRules.Check, BuildingRules.Check],
+            Rules = [BossRules.Check, BuildingRules.Check, QuestRules.Check],
         };
     }
 

@@ -23,13 +23,13 @@ internal sealed class ShippedContent : IDisposable
 
     private string Root => Path.Combine(_folder.Path, "content");
 
-    /// <summary>Changes the root object of a template file.</summary>
-    public void Edit(string id, Action<JsonNode> change)
+    /// <summary>Changes the root object of a template file, or with <paramref name="part"/> "values" the fields of a data asset.</summary>
+    public void Edit(string id, Action<JsonNode> change, string part = "root")
     {
         ArgumentNullException.ThrowIfNull(change);
         var path = Path.Combine(Root, id + ".json");
         var file = JsonNode.Parse(File.ReadAllText(path), documentOptions: Comments)!;
-        change(file["root"]!);
+        change(file[part]!);
         File.WriteAllText(path, file.ToJsonString());
     }
 

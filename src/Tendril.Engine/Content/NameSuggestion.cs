@@ -1,7 +1,7 @@
 namespace Tendril.Engine.Content;
 
 /// <summary>"Did you mean" hints: the known name nearest to a misspelt one, by edit distance.</summary>
-internal static class NameSuggestion
+public static class NameSuggestion
 {
     private const int MaxListed = 8;
 

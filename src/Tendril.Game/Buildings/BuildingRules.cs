@@ -16,9 +16,8 @@ public static class BuildingRules
     public static IEnumerable<ContentError> Check(ContentLibrary library)
     {
         ArgumentNullException.ThrowIfNull(library);
-        var levels = library.AssetIds.Select(id => library.TryGetAsset<LevelContent>(id, out var l) ? l.LevelFacade : null).OfType<Template>().Distinct();
         var firstOfType = new Dictionary<ResourceType, (Template Level, FarmController Farm)>();
-        foreach (var level in levels)
+        foreach (var level in StoreKeys.Levels(library))
         {
             foreach (var exchanger in level.Root.GetComponentsInChildren<ExchangerController>(includeInactive: true))
             {

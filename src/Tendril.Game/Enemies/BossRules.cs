@@ -16,12 +16,10 @@ public static class BossRules
     public static IEnumerable<ContentError> Check(ContentLibrary library)
     {
         ArgumentNullException.ThrowIfNull(library);
-        var templates = library.AssetIds.Select(id => library.TryGetTemplate(id, out var t) ? t : null).OfType<Template>().ToList();
-        var levels = library.AssetIds.Select(id => library.TryGetAsset<LevelContent>(id, out var l) ? l.LevelFacade : null).OfType<Template>().Distinct();
-        var taken = KeysInUse(library, templates);
+        var taken = StoreKeys.SaveKeysInUse(library);
         var capacity = DataManager.CreateDefault().PlayerCapacity;
         var named = new Dictionary<string, (Template Level, BossController Boss)>(StringComparer.Ordinal);
-        foreach (var level in levels)
+        foreach (var level in StoreKeys.Levels(library))
         {
             foreach (var boss in level.Root.GetComponentsInChildren<BossController>(includeInactive: true))
             {
@@ -47,30 +45,5 @@ public static class BossRules
                 }
             }
         }
-    }
-
-    // The fixed keys, and those content chooses for doors, farms and upgrade cards; other stores add theirs as they come.
-    private static HashSet<string> KeysInUse(ContentLibrary library, List<Template> templates)
-    {
-        var keys = new HashSet<string>(StringComparer.Ordinal) { DataManager.SaveKey };
-        foreach (var type in Enum.GetNames<ResourceType>())
-        {
-            keys.Add(type);
-            keys.Add(CargoManager.SaveKeyPrefix + type);
-        }
-
-        foreach (var id in library.AssetIds)
-        {
-            if (library.TryGetAsset<AbilityUpgradeContentSettings>(id, out var upgrade)) keys.Add(upgrade.AbilityName + AbilityUpgradeContent.SaveKeySuffix);
-        }
-
-        foreach (var template in templates)
-        {
-            foreach (var door in template.Root.GetComponentsInChildren<DoorController>(includeInactive: true))
-                keys.Add(DoorController.SaveKeyPrefix + door.uniqueID);
-            foreach (var farm in template.Root.GetComponentsInChildren<FarmController>(includeInactive: true)) keys.Add(farm.SaveKey);
-        }
-
-        return keys;
     }
 }

@@ -64,8 +64,8 @@ public sealed class LevelController : Component
     protected override void OnStarted()
     {
         fadeImage?.DoColor(new Color(0, 0, 0, 0), 1f);
-        _levelIndex = Host.StoredSettings.GetInt("levelIndex", 0);
-        _levelCount = Host.StoredSettings.GetInt("levelCount", 0);
+        _levelIndex = Host.StoredSettings.GetInt(StoreKeys.LevelIndex, 0);
+        _levelCount = Host.StoredSettings.GetInt(StoreKeys.LevelCount, 0);
         if (_levelIndex < 0 || _levelIndex >= levelContents.Count)
         {
             // Only a hand-edited settings file gets here; playing the first level beats failing to start.
@@ -112,8 +112,8 @@ public sealed class LevelController : Component
     {
         _levelIndex = _levelIndex + 1 == LevelTotal ? 0 : _levelIndex + 1;
         _levelCount += 1;
-        Host.StoredSettings.SetInt("levelCount", _levelCount);
-        Host.StoredSettings.SetInt("levelIndex", _levelIndex);
+        Host.StoredSettings.SetInt(StoreKeys.LevelCount, _levelCount);
+        Host.StoredSettings.SetInt(StoreKeys.LevelIndex, _levelIndex);
         Host.Scenes.Load(Host.Scenes.ActiveSceneName);
     }
 }
