@@ -85,6 +85,8 @@ public static class TendrilGame
             report["bossesKilled"] = stats.BossesKilled;
             report["collections"] = stats.Collections;
             report["trades"] = stats.Trades;
+            report["questsTaken"] = stats.QuestsTaken;
+            report["questsCompleted"] = stats.QuestsCompleted;
         }
 
         var level = LevelController.LevelControllerSingleton;

@@ -65,6 +65,8 @@ public sealed class ReportTests(AutoplayReport report) : IClassFixture<AutoplayR
     [InlineData("game.bossesKilled", JsonValueKind.Number)]
     [InlineData("game.collections", JsonValueKind.Number)]
     [InlineData("game.trades", JsonValueKind.Number)]
+    [InlineData("game.questsTaken", JsonValueKind.Number)]
+    [InlineData("game.questsCompleted", JsonValueKind.Number)]
     [InlineData("game.levelIndex", JsonValueKind.Number)]
     [InlineData("game.playerLevel", JsonValueKind.Number)]
     [InlineData("game.playerExp", JsonValueKind.Number)]
@@ -126,10 +128,10 @@ public sealed class ReportTests(AutoplayReport report) : IClassFixture<AutoplayR
     }
 
     [Fact]
-    public void TheSounds_ArePlayedAsTheGameGoes_OneKillCuePerKill_TheFirstASeizure()
+    public void TheSounds_ArePlayedAsTheGameGoes_OneKillCuePerKill_TheFirstTheQuestBesideTheSpawnThenASeizure()
     {
         Assert.Equal(report.At("game.kills").GetInt32(), report.At("game.sounds.byCue.kill").GetInt32());
-        Assert.Equal("seize", report.At("game.sounds.first")[0].GetString());
+        Assert.Equal(["quest-taken", "seize"], report.At("game.sounds.first").EnumerateArray().Take(2).Select(c => c.GetString()));
         Assert.Equal("music-1", report.At("game.sounds.music").GetString());
     }
 
@@ -153,6 +155,7 @@ public sealed class ReportTests(AutoplayReport report) : IClassFixture<AutoplayR
 
         Assert.Equal(0, again.Code);
         Assert.True(report.At("game.kills").GetInt32() > 0, "the run is long enough to kill something");
+        Assert.True(report.At("game.questsTaken").GetInt32() > 0, "the run is long enough to take the quest beside the spawn");
         Assert.Equal(report.At("game").GetRawText(), json.RootElement.GetProperty("game").GetRawText());
     }
 }

@@ -12,7 +12,7 @@ namespace Tendril.Game.Autoplay;
 /// A simple built-in player for soak runs, benchmarks and demos: it walks to the nearest living enemy whose
 /// loot still fits the hold, or boss it should beat, and to the nearest collect area otherwise, keeps clear
 /// of the bosses it should not fight, buys upgrades whenever the bank covers one, and now and then visits a
-/// farm to collect and upgrade it or an exchanger to trade. It only moves the joystick (through the gamepad
+/// farm to collect and upgrade it, an exchanger to trade, or a quest giver to take its quest or collect it. It only moves the joystick (through the gamepad
 /// stick) and presses the HUD's and the buildings' buttons, so the game plays exactly as under a person's hand.
 /// </summary>
 public sealed class AutoPilot

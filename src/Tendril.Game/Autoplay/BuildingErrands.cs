@@ -3,13 +3,15 @@ using Tendril.Engine;
 using Tendril.Engine.UI;
 using Tendril.Game.Buildings;
 using Tendril.Game.Economy;
+using Tendril.Game.Quests;
 
 namespace Tendril.Game.Autoplay;
 
 /// <summary>
 /// The autopilot's visits to the level's buildings, now and then: to a farm once it is half full (collect,
-/// then buy its lit cards, the cheapest first), and to an exchanger the bank can pay once a while has passed
-/// since its last trade (one trade). It walks there, presses the building's button as a player would, then
+/// then buy its lit cards, the cheapest first), to an exchanger the bank can pay once a while has passed
+/// since its last trade (one trade), to a quest giver it passes near whose quest is not taken yet (take it),
+/// and to one whose quest has reached its target (collect it). It walks there, presses the building's button as a player would, then
 /// the panel's buttons, and closes the panel.
 /// </summary>
 public sealed class BuildingErrands
@@ -17,8 +19,12 @@ public sealed class BuildingErrands
     /// <summary>How long an exchanger is left alone after a trade there, in seconds of game time.</summary>
     public const double TradeInterval = 60;
 
+    /// <summary>How near a giver the autopilot must come, in metres, before it turns aside to take the giver's quest.</summary>
+    public const float TakeReach = 15;
+
     private readonly List<FarmController> _farms = [];
     private readonly List<ExchangerController> _exchangers = [];
+    private readonly List<QuestGiver> _givers = [];
     private readonly Dictionary<ExchangerController, double> _tradedAt = [];
     private BuildingController? _errand;
 
@@ -39,6 +45,8 @@ public sealed class BuildingErrands
         host.CollectAll(_farms);
         _exchangers.Clear();
         host.CollectAll(_exchangers);
+        _givers.Clear();
+        host.CollectAll(_givers);
     }
 
     /// <summary>
@@ -72,6 +80,11 @@ public sealed class BuildingErrands
             if (Live(exchanger) && Due(host, exchanger) && reachable(exchanger.Transform.Position)) return exchanger;
         }
 
+        foreach (var giver in _givers)
+        {
+            if (Live(giver) && Due(host, giver) && reachable(giver.Transform.Position)) return giver;
+        }
+
         return null;
     }
 
@@ -82,8 +95,13 @@ public sealed class BuildingErrands
         FarmController { FarmData: { } data } => data.resourceAmount >= data.farmCapacity / 2,
         ExchangerController exchanger => CanPay(exchanger.exchangerData)
             && (!_tradedAt.TryGetValue(exchanger, out var at) || host.Time.TimeAsDouble - at >= TradeInterval),
+        QuestGiver giver => QuestManager.instance.CheckQuestTaken(giver.questData) ? giver.questData.IsReady : Near(giver, TakeReach),
         _ => false,
     };
+
+    private static bool Near(Component building, float reach) =>
+        Frame.LevelController.LevelControllerSingleton?.PlayerFacade is { IsDestroyed: false } player
+        && Vector3.DistanceSquared(player.Transform.Position, building.Transform.Position) <= reach * reach;
 
     private static bool CanPay(ExchangerData terms) =>
         ResourceManager.instance.GetResourceCurrentAmount(terms.fromResourceType) >= terms.fromResourceAmount;
@@ -104,6 +122,12 @@ public sealed class BuildingErrands
                 Press(exchanger.buildingButtonUI);
                 Press(panel.collectButton);
                 _tradedAt[exchanger] = host.Time.TimeAsDouble;
+                panel.Close();
+                break;
+            case QuestGiver giver when hub?.QuestInGameUI is { } panel:
+                Press(giver.questUIOpenButton);
+                if (panel.takeQuestButton.SceneObject.ActiveSelf) Press(panel.takeQuestButton);
+                if (panel.collectButton.SceneObject.ActiveSelf) Press(panel.collectButton);
                 panel.Close();
                 break;
         }

@@ -4,12 +4,13 @@ using Tendril.Game.Economy;
 using Tendril.Game.Enemies;
 using Tendril.Game.Frame;
 using Tendril.Game.Player;
+using Tendril.Game.Quests;
 
 namespace Tendril.Game.Autoplay;
 
 /// <summary>
 /// Counts what a run did, for the exit report: kills, unloads of the hold, upgrades bought, deaths, bosses
-/// killed, farm collections and trades, of the game running on this thread when made. Bosses and the HUD's
+/// killed, farm collections, trades and quests taken and completed, of the game running on this thread when made. Bosses and the HUD's
 /// building panels are heard from each level's start, as every scene load brings its own.
 /// </summary>
 public sealed class PlayStats : IDisposable
@@ -27,6 +28,8 @@ public sealed class PlayStats : IDisposable
         EventManager.AbilityUpgradeEvent.AddListener(OnUpgrade);
         EventManager.PlayerHealthChangedEvent.AddListener(OnPlayerHealthChanged);
         EventManager.LevelLoadEvent.AddListener(OnLevelLoad);
+        EventManager.SendQuestDataEvent.AddListener(OnQuestTaken);
+        EventManager.QuestCompletedEvent.AddListener(OnQuestCompleted);
     }
 
     public int Kills { get; private set; }
@@ -48,6 +51,12 @@ public sealed class PlayStats : IDisposable
     /// <summary>Exchanges made at an exchanger.</summary>
     public int Trades { get; private set; }
 
+    /// <summary>Quests taken at a giver.</summary>
+    public int QuestsTaken { get; private set; }
+
+    /// <summary>Quests whose reward was paid.</summary>
+    public int QuestsCompleted { get; private set; }
+
     public void Dispose()
     {
         EventManager.EnemyDiedEvent.RemoveListener(OnEnemyDied);
@@ -56,6 +65,8 @@ public sealed class PlayStats : IDisposable
         EventManager.AbilityUpgradeEvent.RemoveListener(OnUpgrade);
         EventManager.PlayerHealthChangedEvent.RemoveListener(OnPlayerHealthChanged);
         EventManager.LevelLoadEvent.RemoveListener(OnLevelLoad);
+        EventManager.SendQuestDataEvent.RemoveListener(OnQuestTaken);
+        EventManager.QuestCompletedEvent.RemoveListener(OnQuestCompleted);
         Unhear();
     }
 
@@ -96,6 +107,10 @@ public sealed class PlayStats : IDisposable
     }
 
     private void OnExchanged(ExchangerData terms) => Trades++;
+
+    private void OnQuestTaken(QuestData quest) => QuestsTaken++;
+
+    private void OnQuestCompleted(QuestData quest) => QuestsCompleted++;
 
     private void OnUpgrade(SendGenericData<string, float> upgrade) =>
         _purchases[upgrade.Tdata] = _purchases.GetValueOrDefault(upgrade.Tdata) + 1;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tendril.Engine;
+using Tendril.Game.Autoplay;
 using Tendril.Game.Economy;
 using Tendril.Game.Quests;
 using Tendril.Game.Sound;
@@ -116,6 +117,27 @@ public class QuestTests
         again.Step(2);
         Assert.True(again.Door("North Gate").IsOpen);
         Assert.Equal(1, again.Host.StoredSettings.GetInt("Bram's Gate", 0));
+    }
+
+    [Fact]
+    public void The_autopilot_takes_the_quests_it_reaches_and_collects_one_once_its_target_is_met_and_the_stats_count_both()
+    {
+        using var game = new GameScenario();
+        using var stats = new PlayStats();
+        game.Step(2);
+        var pilot = new AutoPilot();
+
+        for (var frame = 0; frame < 240 * 60 && stats.QuestsCompleted == 0; frame++)
+        {
+            pilot.Steer(game.Host);
+            game.Step();
+        }
+
+        Assert.Equal(1, stats.QuestsCompleted);
+        Assert.InRange(stats.QuestsTaken, 1, 2);
+        Assert.Equal("Pest Control", Assert.Single(QuestManager.instance.questManagerData.completedQuests).questName);
+        Assert.False(game.Giver("Old Moss").SceneObject.ActiveSelf);
+        Assert.False(game.Level.UIReferancer!.QuestInGameUI!.IsOpen);
     }
 }
 
