@@ -120,6 +120,17 @@ public sealed class PhysicsWorld : IPhysicsSystem, IDisposable
         return 0;
     }
 
+    /// <summary>
+    /// Colliders on the layers of <paramref name="layerMask"/> whose broadphase bounds overlap the box from
+    /// <paramref name="min"/> to <paramref name="max"/>, added to <paramref name="results"/> (not cleared).
+    /// The bounds enclose each shape, so this is everything a ray inside the box could hit, and maybe more.
+    /// </summary>
+    public void QueryBounds(Vector3 min, Vector3 max, List<Collider> results, int layerMask = Layers.DefaultRaycastMask, bool hitTriggers = false)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        if (!_disposed) _rays.Candidates(min, max, results, layerMask, hitTriggers);
+    }
+
     public void Step(float fixedDeltaTime)
     {
         if (_disposed || fixedDeltaTime <= 0) return;

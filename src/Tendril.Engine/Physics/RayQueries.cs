@@ -1,13 +1,14 @@
 using System.Numerics;
 using Jitter2.Collision;
+using Jitter2.DataStructures;
 using Jitter2.LinearMath;
 
 namespace Tendril.Engine.Physics;
 
 /// <summary>
-/// Ray casts through the broadphase tree. A ray that starts inside a shape meets it at distance zero with
-/// no normal; such a hit is skipped, so a caster never sees its own collider. The filters are built once
-/// and read the query's settings from fields, so a cast allocates nothing.
+/// Ray casts and box queries through the broadphase tree. A ray that starts inside a shape meets it at
+/// distance zero with no normal; such a hit is skipped, so a caster never sees its own collider. The
+/// filters are built once and read the query's settings from fields, so a query allocates nothing.
 /// </summary>
 internal sealed class RayQueries
 {
@@ -57,6 +58,15 @@ internal sealed class RayQueries
         return results.Count;
     }
 
+    /// <summary>Colliders the filter accepts whose broadphase bounds overlap the box, into <paramref name="results"/> (not cleared).</summary>
+    public void Candidates(Vector3 min, Vector3 max, List<Collider> results, int mask, bool triggers)
+    {
+        _mask = mask;
+        _triggers = triggers;
+        var sink = new CandidateSink(this, results);
+        _tree.Query(ref sink, new JBoundingBox(min, max));
+    }
+
     private static float Limit(float maxDistance) => float.IsNaN(maxDistance) ? 0 : MathF.Min(maxDistance, float.MaxValue);
 
     private static bool StartsInside(in DynamicTree.RayCastResult r) =>
@@ -87,5 +97,13 @@ internal sealed class RayQueries
         Vector3 normal = r.Normal;
         _hits!.Add(new RaycastHit(ColliderProxy.Of(r.Entity)!.Collider, _origin + _direction * r.Lambda, normal, r.Lambda));
         return false;
+    }
+
+    private readonly struct CandidateSink(RayQueries owner, List<Collider> results) : ISink<IDynamicTreeProxy>
+    {
+        public void Add(in IDynamicTreeProxy proxy)
+        {
+            if (owner.Accepts(proxy)) results.Add(ColliderProxy.Of(proxy)!.Collider);
+        }
     }
 }

@@ -20,6 +20,9 @@ public sealed class AIController : Component
     private const float WanderSpread = 4.5f;
     private const float DestinationHeight = 1f;
 
+    // Widens the box around the sweep past rounding in the ray ends.
+    private const float SightMargin = 0.1f;
+
     /// <summary>Layers that block the way ahead.</summary>
     [Authored] public LayerMask _layerMask;
 
@@ -41,6 +44,7 @@ public sealed class AIController : Component
     [NotCloned] private Vector3 _direction;
     [NotCloned] private AIController? _target;
     [NotCloned] private DroneState _currentState = DroneState.Wander;
+    [NotCloned] private readonly List<Collider> _nearby = [];
 
     public DroneState CurrentState => _currentState;
 
@@ -123,7 +127,9 @@ public sealed class AIController : Component
     {
         var physics = Host.GetPhysics();
         var origin = Transform.Position;
-        var direction = Vector3.Transform(Vector3.UnitZ, Transform.Rotation * startingAngle);
+        var first = Vector3.Transform(Vector3.UnitZ, Transform.Rotation * startingAngle);
+        if (!AnotherEnemyNear(physics, origin, first)) return null;
+        var direction = first;
         for (var i = 0; i < SightRays; i++)
         {
             if (physics.Raycast(origin, direction, out var hit, SightDistance)
@@ -133,5 +139,34 @@ public sealed class AIController : Component
         }
 
         return null;
+    }
+
+    // A ray meets only colliders whose broadphase bounds it crosses, and every ray of the sweep lies in the
+    // box around their ends: with no other enemy's collider there, none can find one, so none is cast.
+    private bool AnotherEnemyNear(PhysicsWorld physics, Vector3 origin, Vector3 first)
+    {
+        var min = origin;
+        var max = origin;
+        var direction = first;
+        for (var i = 0; i < SightRays; i++)
+        {
+            var end = origin + direction * SightDistance;
+            min = Vector3.Min(min, end);
+            max = Vector3.Max(max, end);
+            direction = Vector3.Transform(direction, stepAngle);
+        }
+
+        var margin = new Vector3(SightMargin);
+        physics.QueryBounds(min - margin, max + margin, _nearby);
+        var found = false;
+        foreach (var c in _nearby)
+        {
+            if (c.SceneObject.GetComponent<AIController>() is not { } other || other == this) continue;
+            found = true;
+            break;
+        }
+
+        _nearby.Clear();
+        return found;
     }
 }

@@ -71,6 +71,25 @@ public class RaycastTests
         Assert.Equal(4.5f, hit.Distance, 3);
     }
 
+    /// <summary>The row of <see cref="BuildRow"/> (unit boxes at x = 2, 4, 6, 8 and a trigger sphere at 3) queried with a box on the X axis.</summary>
+    [Theory]
+    [InlineData(0f, 1.4f, "", false, "")]
+    [InlineData(0f, 1.6f, "", false, "near")]
+    [InlineData(2.1f, 5.6f, "", false, "near debris far")]
+    [InlineData(2.1f, 5.6f, "", true, "near zone debris far")]
+    [InlineData(2.1f, 5.6f, "Default", false, "near far")]
+    [InlineData(0f, 9f, "Default,Ignore Raycast", false, "near far hidden")]
+    public void QueryBounds_FindsTheCollidersARayInTheBoxCouldHit(float fromX, float toX, string layers, bool triggers, string expected)
+    {
+        using var host = BuildRow();
+        var mask = layers == "" ? Layers.DefaultRaycastMask : LayerMask.GetMask(layers.Split(',')).Value;
+        var found = new List<Collider>();
+
+        host.GetPhysics().QueryBounds(new Vector3(fromX, -0.1f, -0.1f), new Vector3(toX, 0.1f, 0.1f), found, mask, triggers);
+
+        Assert.Equal((expected == "" ? [] : expected.Split(' ')).Order(), found.Select(c => c.SceneObject.Name).Order());
+    }
+
     /// <summary>A capsule of radius 0.5 and height 2 at the origin, standing (direction 1) or lying (0), scaled.</summary>
     [Theory]
     [InlineData(1, 1, -3f, 0f, 1, 0, 2.5f, -1f, 0f)] // side
