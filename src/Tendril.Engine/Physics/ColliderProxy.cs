@@ -114,7 +114,7 @@ internal sealed class ColliderProxy
         }
 
         var spec = Collider.GetSpec(_scale);
-        if (spec != Spec)
+        if (!spec.SameShape(Spec))
         {
             Spec = spec;
             Body.RemoveShape(Shape, MassInertiaUpdateMode.Preserve);
@@ -143,7 +143,7 @@ internal sealed class ColliderProxy
     }
 
     /// <summary>True when the shape fields changed since the part was built; the owner then rebuilds it.</summary>
-    public bool PartIsStale() => Collider.GetSpec(_scale) != Spec || Collider.center != _center;
+    public bool PartIsStale() => !Collider.GetSpec(_scale).SameShape(Spec) || Collider.center != _center;
 
     /// <summary>Notes the live trigger flag; true if it changed.</summary>
     public bool RefreshTrigger()
