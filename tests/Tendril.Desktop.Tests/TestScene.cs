@@ -56,11 +56,18 @@ internal sealed class TestScene
         var beam = host.CreateObject("beam");
         beam.Transform.Position = new Vector3(-1f, 1.6f, 3f);
         var effect = beam.AddComponent<ParticleEffect>();
-        effect.Preset = ParticlePreset.Beam;
+        effect.Shape = ParticleShape.Line;
+        effect.EmissionRate = 140;
+        effect.Speed = 7;
+        effect.StartColor = new Color(0.62f, 0.2f, 0.9f, 0.95f);
+        effect.Additive = false;
         effect.LineEnd = new Vector3(3.2f, 1.2f, 0);
         var fire = host.CreateObject("fire");
         fire.Transform.Position = new Vector3(-3.2f, 1.8f, 0);
-        fire.AddComponent<ParticleEffect>().Preset = ParticlePreset.Burn;
+        var flames = fire.AddComponent<ParticleEffect>();
+        flames.Shape = ParticleShape.Sphere;
+        flames.Gravity = -2.2f;
+        flames.StartColor = new Color(1f, 0.45f, 0.08f, 0.85f);
 
         scene.BuildHud(host);
         BuildPanel(host, new Vector3(3.2f, 2.4f, 0));

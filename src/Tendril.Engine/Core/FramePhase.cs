@@ -35,6 +35,6 @@ public enum FramePhase
     /// <summary>A scene load asked for during the frame swaps the scene.</summary>
     SceneLoad,
 
-    /// <summary>The stores that changed are written, and the log.</summary>
+    /// <summary>On the autosave period (or when asked) the owners of saved state save it; then the stores that changed are written, and the log.</summary>
     Stores,
 }

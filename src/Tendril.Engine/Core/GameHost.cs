@@ -68,6 +68,7 @@ public sealed partial class GameHost : IDisposable
         Random = new GameRandom(options.Seed);
         Haptics = new Haptics(Log, () => Time.TimeAsDouble);
         Routines = new RoutineScheduler(Time, ReportError);
+        Autosave = new Autosave(Time, ReportError);
         Tweens = new TweenManager();
         Scenes = new SceneManager(this);
         Pool = new ObjectPool(this);
@@ -123,6 +124,9 @@ public sealed partial class GameHost : IDisposable
     /// <summary>Raised as each phase of a frame begins (profiling, tests); nothing is allocated when none listens.</summary>
     public event Action<FramePhase>? PhaseStarting;
 
+    /// <summary>When the components that own saved state save it (see <see cref="Storage.Autosave"/>).</summary>
+    public Autosave Autosave { get; }
+
     /// <summary>The physics world, stepped at fixed steps; none until one is attached.</summary>
     public IPhysicsSystem? Physics { get; set; }
 
@@ -172,6 +176,7 @@ public sealed partial class GameHost : IDisposable
         Begin(FramePhase.SceneLoad);
         Scenes.EndOfFrame();
         Begin(FramePhase.Stores);
+        Autosave.Run();
         SaveStore.Flush();
         StoredSettings.Flush();
         Log.Flush();
@@ -213,6 +218,7 @@ public sealed partial class GameHost : IDisposable
 
     internal void Register(Component component)
     {
+        if (component is IAutosaved saved) Autosave.Add(saved);
         if (!OverridesFrame.GetOrAdd(component.GetType(), static t =>
                 t.GetMethod(nameof(Component.OnFrame), BindingFlags.Instance | BindingFlags.NonPublic)!.DeclaringType != typeof(Component)))
             return;

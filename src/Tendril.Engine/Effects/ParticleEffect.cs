@@ -21,7 +21,6 @@ public sealed class ParticleEffect : Component
     [NotCloned] private GameRandom? _random;
     [NotCloned] private RenderWorld? _world;
     [NotCloned] private Vector3 _lineEnd;
-    private ParticlePreset _preset;
     [Authored] private ParticleShape shape = ParticleShape.Point;
     [Authored] private bool playOnActivate = true;
     [Authored] private bool looping = true;
@@ -45,17 +44,6 @@ public sealed class ParticleEffect : Component
 
     // A beam that starts whole instead of growing out from its start (a tentacle that lashes out at once).
     [Authored] private bool prewarm;
-
-    /// <summary>Applies a ready-made look (in code; content gives the single values). Set it before the values it should not overwrite.</summary>
-    public ParticlePreset Preset
-    {
-        get => _preset;
-        set
-        {
-            _preset = value;
-            ParticlePresets.Apply(this, value);
-        }
-    }
 
     public ParticleShape Shape { get => shape; set => shape = value; }
 

@@ -12,12 +12,3 @@ public enum ParticleShape
     /// <summary>At the start of a beam that runs from the effect's position through its line points; they flow to the end.</summary>
     Line,
 }
-
-/// <summary>Ready-made looks; content picks one and may then change single values.</summary>
-public enum ParticlePreset
-{
-    Custom,
-    Burn,
-    Explosion,
-    Beam,
-}

@@ -5,8 +5,9 @@ namespace Tendril.Engine.Storage;
 
 /// <summary>
 /// Values by key, held in memory and written to one JSON file in the save folder. Changes only mark the
-/// store dirty; <see cref="Flush"/> writes them, and the frame loop calls it at the end of every frame and
-/// at quit. Keys are data inside the file, never parts of a path.
+/// store dirty, and setting a value equal to the stored one is no change; <see cref="Flush"/> writes them,
+/// and the frame loop calls it at the end of every frame and at quit. Keys are data inside the file, never
+/// parts of a path.
 /// </summary>
 public abstract class JsonKeyStore
 {
@@ -86,6 +87,8 @@ public abstract class JsonKeyStore
     protected void Set(string key, JsonNode? value)
     {
         ArgumentNullException.ThrowIfNull(key);
+        // Owners save on a period whether or not anything changed; only a real change may cost a write.
+        if (_values.TryGetPropertyValue(key, out var stored) && JsonNode.DeepEquals(stored, value)) return;
         _values[key] = value;
         IsDirty = true;
     }

@@ -1,15 +1,18 @@
 using Tendril.Engine;
+using Tendril.Engine.Storage;
 using Tendril.Engine.Tweening;
+using Tendril.Game.Economy;
 using Tendril.Game.Frame;
 
 namespace Tendril.Game.Buildings;
 
 /// <summary>
-/// A barrier that opens for good when the player reaches its level (or when told to): its model slides
-/// down along local Y in one second. Open or shut, it is stored at quit under "DoorData" + its id and
-/// placed so at the next start, without a slide.
+/// A barrier that opens for good once the player's level is at or above its own (or when told to): its
+/// model slides down along local Y in one second. A door whose level was reached elsewhere (on another
+/// level, in an earlier run) is open at once when it starts. Its state is stored under "DoorData" + its id
+/// whenever it opens or closes, by the autosave, on destruction and at quit, always at a rest height.
 /// </summary>
-public sealed class DoorController : Component
+public sealed class DoorController : Component, IAutosaved
 {
     public const string SaveKeyPrefix = "DoorData";
     public const float SlideDuration = 1f;
@@ -34,6 +37,14 @@ public sealed class DoorController : Component
 
     public void DeactivateDoor() => Slide(0, open: false);
 
+    /// <summary>Stores the record with the rest height of its state, never one in the middle of a slide.</summary>
+    public void SaveState()
+    {
+        if (_doorData is null) return;
+        _doorData.doorModelParentPosY = _doorData.isDoorOpen ? doorModelParentMinPosY : 0;
+        Host.SaveStore.Save(SaveKey, _doorData);
+    }
+
     protected override void OnActivated() => EventManager.PlayerLevelUpEvent.AddListener(OnPlayerLevelUp);
 
     protected override void OnDeactivated() => EventManager.PlayerLevelUpEvent.RemoveListener(OnPlayerLevelUp);
@@ -44,27 +55,31 @@ public sealed class DoorController : Component
         var placed = doorModelParent.LocalPosition;
         var fresh = new DoorData { uniqueID = uniqueID, isDoorOpen = false, doorModelParentPosY = placed.Y };
         _doorData = Host.SaveStore.Load(SaveKey, fresh);
+        if (!_doorData.isDoorOpen && DataManager.instance.PlayerData.PlayerLevel >= doorLevel)
+        {
+            // The level-up that should have opened it came while this door was not in play.
+            _doorData.isDoorOpen = true;
+            SaveState();
+        }
+
         doorModelParent.LocalPosition = placed with { Y = _doorData.doorModelParentPosY };
     }
 
-    // A rest height, never one in the middle of a slide.
-    protected override void OnQuitting()
-    {
-        if (_doorData is null) return;
-        _doorData.doorModelParentPosY = _doorData.isDoorOpen ? doorModelParentMinPosY : 0;
-        Host.SaveStore.Save(SaveKey, _doorData);
-    }
+    protected override void OnDestroyed() => SaveState();
 
-    // Only the exact level opens it: a level passed while the door was not listening does not.
+    protected override void OnQuitting() => SaveState();
+
     private void OnPlayerLevelUp(int level)
     {
-        if (_doorData is null || level != doorLevel || _doorData.isDoorOpen) return;
+        if (_doorData is null || level < doorLevel || _doorData.isDoorOpen) return;
         ActivateDoor();
     }
 
     private void Slide(float localY, bool open)
     {
         doorModelParent?.DoLocalMoveY(localY, SlideDuration).SetEase(Ease.InOutSine);
-        if (_doorData is not null) _doorData.isDoorOpen = open;
+        if (_doorData is null) return;
+        _doorData.isDoorOpen = open;
+        SaveState();
     }
 }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Tendril.Engine;
 using Tendril.Engine.Services;
+using Tendril.Engine.Storage;
 using Tendril.Game.Frame;
 using Tendril.Game.Screens;
 
@@ -9,9 +10,10 @@ namespace Tendril.Game.Economy;
 /// <summary>
 /// The player's hold: loot other than experience waits here until a collect area unloads it into the
 /// bank. Only cargo units are limited, by the player's capacity; a full hold stops new seizures until
-/// the next unload. Kept in the save store under "cargo_" + the type's name.
+/// the next unload. Kept in the save store under "cargo_" + the type's name, saved on deactivation, at quit
+/// and by the autosave.
 /// </summary>
-public sealed class CargoManager : Component
+public sealed class CargoManager : Component, IAutosaved
 {
     public const string SaveKeyPrefix = "cargo_";
     public const string FullText = "Cargo is full!";
@@ -57,6 +59,11 @@ public sealed class CargoManager : Component
         EventManager.PlayerSetCanAttackEvent.Invoke(new SendGenericData<bool>(true));
     }
 
+    public void SaveState()
+    {
+        foreach (var (type, amount) in resources) Host.SaveStore.Save(SaveKeyPrefix + type, amount);
+    }
+
     protected override void OnCreated()
     {
         foreach (var type in Enum.GetValues<ResourceType>())
@@ -85,10 +92,10 @@ public sealed class CargoManager : Component
     {
         EventManager.ResourceToCargoEvent.RemoveListener(OnResourceToCargo);
         EventManager.AbilityUpgradeEvent.RemoveListener(OnAbilityUpgrade);
-        Save();
+        SaveState();
     }
 
-    protected override void OnQuitting() => Save();
+    protected override void OnQuitting() => SaveState();
 
     private void OnResourceToCargo(SendGenericData<ResourceType, int> arrival)
     {
@@ -128,10 +135,5 @@ public sealed class CargoManager : Component
     private void ShowSkulls()
     {
         if (CargoUI is { } ui) ui.CargoResourceText.Text = resources[ResourceType.Skull].ToString(CultureInfo.InvariantCulture);
-    }
-
-    private void Save()
-    {
-        foreach (var (type, amount) in resources) Host.SaveStore.Save(SaveKeyPrefix + type, amount);
     }
 }

@@ -1,12 +1,14 @@
+using Tendril.Engine.Storage;
 using Tendril.Game.Frame;
 
 namespace Tendril.Game.Economy;
 
 /// <summary>
 /// Owns the live <see cref="PlayerData"/>: everyone reads and changes <c>DataManager.instance.PlayerData</c>
-/// in place. Loaded at creation, applies ability upgrades from the bus, saved at quit and on destruction.
+/// in place. Loaded at creation, applies ability upgrades from the bus, saved at quit, on destruction and
+/// by the autosave.
 /// </summary>
-public sealed class DataManager : SceneSingleton<DataManager>
+public sealed class DataManager : SceneSingleton<DataManager>, IAutosaved
 {
     public const string SaveKey = "PlayerData";
 
@@ -38,11 +40,11 @@ public sealed class DataManager : SceneSingleton<DataManager>
 
     protected override void OnDeactivated() => EventManager.AbilityUpgradeEvent.RemoveListener(OnAbilityUpgrade);
 
-    protected override void OnQuitting() => Save();
+    public void SaveState() => Host.SaveStore.Save(SaveKey, PlayerData);
 
-    protected override void OnDestroyed() => Save();
+    protected override void OnQuitting() => SaveState();
 
-    private void Save() => Host.SaveStore.Save(SaveKey, PlayerData);
+    protected override void OnDestroyed() => SaveState();
 
     private void OnAbilityUpgrade(SendGenericData<string, float> upgrade)
     {

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Tendril.Engine;
+using Tendril.Engine.Storage;
 using Tendril.Engine.UI;
 using Tendril.Game.Frame;
 
@@ -7,9 +8,10 @@ namespace Tendril.Game.Economy;
 
 /// <summary>
 /// The bank: one amount per resource type, shown in HUD labels, announced on every change and kept in
-/// the save store under the type's name. Empty until it starts: additions are dropped, removals refused.
+/// the save store under the type's name (saved at quit, on destruction and by the autosave). Empty until
+/// it starts: additions are dropped, removals refused.
 /// </summary>
-public sealed class ResourceManager : SceneSingleton<ResourceManager>
+public sealed class ResourceManager : SceneSingleton<ResourceManager>, IAutosaved
 {
     [Authored] public List<ResourceUIContent> resourceUIList = [];
 
@@ -56,6 +58,12 @@ public sealed class ResourceManager : SceneSingleton<ResourceManager>
             : held.ToString(CultureInfo.InvariantCulture);
     }
 
+    public void SaveState()
+    {
+        // A bank that never started holds nothing worth writing over the stored amounts.
+        foreach (var (type, amount) in resources) Host.SaveStore.Save(type.ToString(), amount);
+    }
+
     protected override void OnStarted()
     {
         // A later entry of the same type replaces an earlier one.
@@ -64,15 +72,9 @@ public sealed class ResourceManager : SceneSingleton<ResourceManager>
         foreach (var type in resourcesUI.Keys) UpdateUI(type);
     }
 
-    protected override void OnQuitting() => Save();
+    protected override void OnQuitting() => SaveState();
 
-    // A won level reloads the scene, and the next bank loads at its start: without this save every gain
-    // since the last quit would be lost.
-    protected override void OnDestroyed() => Save();
-
-    private void Save()
-    {
-        // A bank that never started holds nothing worth writing over the stored amounts.
-        foreach (var (type, amount) in resources) Host.SaveStore.Save(type.ToString(), amount);
-    }
+    // A won level reloads the scene, and the next bank loads at its start: without this save the gains
+    // of the level's last seconds would be lost.
+    protected override void OnDestroyed() => SaveState();
 }

@@ -97,6 +97,8 @@ public sealed class LevelController : Component
 
     private void OnLevelSuccess()
     {
+        // What the level earned is on disk before the fade, whatever happens to the process during it.
+        Host.Autosave.SaveNow();
         if (fadeImage is null)
         {
             NextLevel();

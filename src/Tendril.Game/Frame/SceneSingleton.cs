@@ -27,6 +27,8 @@ public abstract class SceneSingleton<T> : Component where T : SceneSingleton<T>,
                 return found;
             }
 
+            // A scene that should hold this manager lacks it, or hides it; nothing the scene shows reaches this one.
+            host.Log.Warning($"No active {typeof(T).Name} in scene '{host.Scenes.ActiveSceneName}'; creating one.");
             var obj = host.CreateObject(typeof(T).FullName + " (Singleton)");
             host.KeepAcrossLoads(obj);
             var created = obj.AddComponent<T>();

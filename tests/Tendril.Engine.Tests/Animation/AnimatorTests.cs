@@ -153,7 +153,9 @@ public class AnimatorTests
             var (animator, model) = Humanoid(host);
             animator.SetTrigger(i % 2 == 0 ? "walk" : "run");
             var beam = model.SceneObject.AddComponent<Engine.Effects.ParticleEffect>();
-            beam.Preset = Engine.Effects.ParticlePreset.Beam;
+            beam.Shape = Engine.Effects.ParticleShape.Line;
+            beam.EmissionRate = 140;
+            beam.Speed = 7;
             beam.LineEnd = new Vector3(i, 0, 5);
         }
 

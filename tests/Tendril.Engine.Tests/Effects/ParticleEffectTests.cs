@@ -55,8 +55,7 @@ public class ParticleEffectTests
     public void Beam_WithoutLinePoints_UsesTheEndPointSetInCode()
     {
         using var host = TestHost.Create();
-        var beam = host.CreateObject("beam").AddComponent<ParticleEffect>();
-        beam.Preset = ParticlePreset.Beam;
+        var beam = LineLook(host.CreateObject("beam").AddComponent<ParticleEffect>());
         beam.LineEnd = new Vector3(0, 0, 6);
         host.Run(90);
 
@@ -67,8 +66,7 @@ public class ParticleEffectTests
     public void Beam_WithFourPoints_BendsThroughTheMiddlePointsButEndsAtTheLast()
     {
         using var host = TestHost.Create();
-        var beam = host.CreateObject("beam").AddComponent<ParticleEffect>();
-        beam.Preset = ParticlePreset.Beam;
+        var beam = LineLook(host.CreateObject("beam").AddComponent<ParticleEffect>());
         beam.Radius = 0;
         beam.LinePoints = new[] { new Vector3(0, 4, 3), new Vector3(0, 4, 7), new Vector3(0, 0, 10) }
             .Select(at => Point(host, at))
@@ -87,7 +85,13 @@ public class ParticleEffectTests
         using var host = TestHost.Create();
         var boom = new SceneObject("boom");
         var fx = boom.AddComponent<ParticleEffect>();
-        fx.Preset = ParticlePreset.Explosion;
+        fx.Shape = ParticleShape.Sphere;
+        fx.Looping = false;
+        fx.Duration = 0.1f;
+        fx.EmissionRate = 0;
+        fx.Burst = 60;
+        fx.Lifetime = 0.7f;
+        fx.Speed = 7;
         fx.PlayOnActivate = false;
         host.Attach(boom);
         Assert.Equal(0, fx.ParticleCount);
@@ -110,7 +114,6 @@ public class ParticleEffectTests
     {
         using var host = TestHost.Create();
         var fx = host.CreateObject("fire").AddComponent<ParticleEffect>();
-        fx.Preset = ParticlePreset.Burn;
         host.Run(30);
         Assert.True(fx.IsPlaying);
         Assert.True(fx.ParticleCount > 0);
@@ -127,7 +130,6 @@ public class ParticleEffectTests
     {
         using var host = TestHost.Create();
         var fx = host.CreateObject("fire").AddComponent<ParticleEffect>();
-        fx.Preset = ParticlePreset.Burn;
         host.Run(30);
 
         fx.SceneObject.SetActive(false);
@@ -179,7 +181,7 @@ public class ParticleEffectTests
         {
             using var host = TestHost.Create();
             var fx = host.CreateObject("fire").AddComponent<ParticleEffect>();
-            fx.Preset = ParticlePreset.Burn;
+            fx.Shape = ParticleShape.Sphere;
             host.Run(40);
             return fx.Particles.ToArray().Select(p => p.Position).ToArray();
         }
@@ -200,10 +202,20 @@ public class ParticleEffectTests
         root.Transform.Position = start;
         var endPoint = host.CreateObject("pos4", root.Transform).Transform;
         endPoint.Position = end;
-        var beam = root.AddComponent<ParticleEffect>();
-        beam.Preset = ParticlePreset.Beam;
+        var beam = LineLook(root.AddComponent<ParticleEffect>());
         beam.LinePoints = [endPoint];
         return (beam, endPoint);
+    }
+
+    // Dense and quick enough to fill a ten-unit line within two seconds (the shipped looks are content).
+    private static ParticleEffect LineLook(ParticleEffect effect)
+    {
+        effect.Shape = ParticleShape.Line;
+        effect.EmissionRate = 140;
+        effect.MaxParticles = 240;
+        effect.Speed = 7;
+        effect.Radius = 0.08f;
+        return effect;
     }
 
     private static void AssertAlongSegment(ParticleEffect beam, Vector3 a, Vector3 b)

@@ -44,6 +44,32 @@ public sealed class SaveStoreTests : IDisposable
         Assert.False(reopened.IsDirty);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Saving_what_is_stored_already_writes_no_file(bool reopened)
+    {
+        static Record Sample(float speed) => new() { Level = 5, Speed = speed, Kind = Kind.Stone, Names = ["a"], Title = "t" };
+        string main = _folder.File(SaveStore.FileName);
+        var store = new SaveStore(_folder.Path, _log);
+        store.Save("level", 3);
+        store.Save("data", Sample(0.1f));
+        store.Flush();
+        if (reopened) store = new SaveStore(_folder.Path, _log);
+        File.Delete(main);
+
+        store.Save("level", 3);
+        store.Save("data", Sample(0.1f));
+        Assert.False(store.IsDirty);
+        store.Flush();
+        Assert.False(File.Exists(main));
+
+        store.Save("data", Sample(0.2f));
+        Assert.True(store.IsDirty);
+        store.Flush();
+        Assert.Equal(0.2f, new SaveStore(_folder.Path, _log).Load("data", new Record()).Speed);
+    }
+
     [Fact]
     public void Load_of_an_absent_key_returns_the_default_object_itself()
     {

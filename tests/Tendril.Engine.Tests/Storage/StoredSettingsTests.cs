@@ -29,6 +29,22 @@ public sealed class StoredSettingsTests : IDisposable
     }
 
     [Fact]
+    public void Setting_the_stored_integer_again_writes_no_file()
+    {
+        var settings = new StoredSettings(_folder.Path, _log);
+        settings.SetInt("LevelIndex", 2);
+        settings.Flush();
+        var reopened = new StoredSettings(_folder.Path, _log);
+        File.Delete(_folder.File(StoredSettings.FileName));
+
+        reopened.SetInt("LevelIndex", 2);
+        reopened.Flush();
+
+        Assert.False(reopened.IsDirty);
+        Assert.False(File.Exists(_folder.File(StoredSettings.FileName)));
+    }
+
+    [Fact]
     public void A_value_that_is_not_an_integer_gives_the_default()
     {
         File.WriteAllText(_folder.File(StoredSettings.FileName), "{\"LevelIndex\": \"two\", \"Big\": 1e40}");

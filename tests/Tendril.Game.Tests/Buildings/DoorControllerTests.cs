@@ -1,6 +1,9 @@
 using System.Numerics;
 using Tendril.Engine;
+using Tendril.Engine.Diagnostics;
+using Tendril.Engine.Storage;
 using Tendril.Game.Buildings;
+using Tendril.Game.Economy;
 using Tendril.Game.Frame;
 using Tendril.Game.Tests.Player;
 
@@ -33,6 +36,67 @@ public class DoorControllerTests
         Assert.Equal(-5.2f, model.LocalPosition.Y);
     }
 
+    [Theory]
+    [InlineData(2, false)]
+    [InlineData(3, true)]
+    [InlineData(5, true)]
+    public void A_level_up_to_the_door_level_or_past_it_opens_a_shut_door(int level, bool opens)
+    {
+        using var game = new TestGame();
+        var door = LoadDoor(game);
+
+        EventManager.PlayerLevelUpEvent.Invoke(level);
+        game.Seconds(1);
+
+        Assert.Equal((opens, opens ? -5.2f : Authored), (door.IsOpen, door.doorModelParent!.LocalPosition.Y));
+    }
+
+    [Theory]
+    [InlineData(2, false, Authored)]
+    [InlineData(3, true, -5.2f)]
+    [InlineData(6, true, -5.2f)]
+    public void A_door_starts_open_at_once_when_the_player_is_at_or_past_its_level_already(int level, bool open, float height)
+    {
+        using var folder = new TempFolder();
+        using var game = new TestGame(folder.Path);
+        var door = LoadDoor(game, level);
+
+        Assert.Equal((open, height), (door.IsOpen, door.doorModelParent!.LocalPosition.Y));
+        Assert.Equal(open, OnDisk(folder)?.isDoorOpen ?? false);
+    }
+
+    [Fact]
+    public void Opening_and_closing_are_on_disk_at_the_end_of_their_frame_without_a_quit()
+    {
+        using var folder = new TempFolder();
+        using var game = new TestGame(folder.Path);
+        var door = LoadDoor(game);
+        Assert.Null(OnDisk(folder));
+
+        door.ActivateDoor();
+        game.Step();
+        Assert.Equal(new DoorData { uniqueID = "gate-1", isDoorOpen = true, doorModelParentPosY = -5.2f }, OnDisk(folder));
+
+        door.DeactivateDoor();
+        game.Step();
+        Assert.Equal(new DoorData { uniqueID = "gate-1", isDoorOpen = false, doorModelParentPosY = 0 }, OnDisk(folder));
+    }
+
+    [Fact]
+    public void A_door_destroyed_mid_slide_stores_its_rest_height()
+    {
+        using var game = new TestGame();
+        var door = LoadDoor(game);
+        EventManager.PlayerLevelUpEvent.Invoke(3);
+        game.Host.SaveStore.DeleteAll();
+        game.Seconds(0.5f);
+
+        game.Host.Destroy(door.SceneObject);
+
+        var stored = game.Host.SaveStore.Load<DoorData?>("DoorDatagate-1", null);
+        Assert.Equal(new DoorData { uniqueID = "gate-1", isDoorOpen = true, doorModelParentPosY = -5.2f }, stored);
+    }
+
     public static TheoryData<string, bool, float> Runs => new()
     {
         { "nothing", false, 0f },
@@ -61,11 +125,15 @@ public class DoorControllerTests
         Assert.Equal(open, again.IsOpen);
     }
 
-    private static DoorController LoadDoor(TestGame game)
+    private static DoorData? OnDisk(TempFolder folder) =>
+        new SaveStore(folder.Path, new Log(console: TextWriter.Null)).Load<DoorData?>("DoorDatagate-1", null);
+
+    private static DoorController LoadDoor(TestGame game, int playerLevel = 1)
     {
         DoorController door = null!;
         game.Load("S", h =>
         {
+            h.CreateObject("Data").AddComponent<DataManager>().PlayerData.PlayerLevel = playerLevel;
             var o = h.CreateObject("Door");
             door = o.AddComponent<DoorController>();
             door.uniqueID = "gate-1";

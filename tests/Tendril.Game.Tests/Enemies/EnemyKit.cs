@@ -53,7 +53,7 @@ internal static class EnemyKit
 
         var burn = Child(root, "Burn", Vector3.Zero);
         burn.AddComponent<VisualEffect>();
-        burn.AddComponent<ParticleEffect>().Preset = ParticlePreset.Burn;
+        burn.AddComponent<ParticleEffect>();
 
         var facade = root.AddComponent<EnemyFacade>();
         facade.modelRenderer = renderer;

@@ -23,6 +23,8 @@ public class TutorialKillMissionTests
             var doorObject = h.CreateObject("Door");
             door = doorObject.AddComponent<DoorController>();
             door.uniqueID = "tutorial";
+            // As the level's tutorial gate: out of reach of any player level, so only the mission opens it.
+            door.doorLevel = 100;
             door.doorModelParent = h.CreateObject("Model", doorObject.Transform).Transform;
             mission = h.CreateObject("Mission").AddComponent<TutorialKillMission>();
             mission._enemyPackController = pack;

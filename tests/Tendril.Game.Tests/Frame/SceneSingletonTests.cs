@@ -1,4 +1,5 @@
 using Tendril.Engine;
+using Tendril.Engine.Diagnostics;
 using Tendril.Game.Frame;
 
 namespace Tendril.Game.Tests.Frame;
@@ -27,8 +28,10 @@ public class SceneSingletonTests
         inScene.SceneObject.SetActive(false);
         game.Host.CreateObject("Other").AddComponent<SingletonProbe>();
         Assert.Same(inScene, SingletonProbe.instance);
+        Assert.Equal(0, game.Host.Log.CountAtLeast(LogLevel.Warning));
     }
 
+    // A scene that lacks its manager is a content fault: the log names the type and the scene, once.
     [Fact]
     public void Without_one_in_the_scene_it_creates_a_named_object_kept_across_loads()
     {
@@ -41,6 +44,9 @@ public class SceneSingletonTests
         Assert.True(made.IsActiveAndEnabled);
         Assert.Same(made, made.SeenInCreation);
         Assert.Same(made, SingletonProbe.instance);
+        var warning = Assert.Single(game.Host.Log.Entries, e => e.Level == LogLevel.Warning).Message;
+        Assert.Contains(nameof(SingletonProbe), warning, StringComparison.Ordinal);
+        Assert.Contains("'S'", warning, StringComparison.Ordinal);
 
         game.Load("T", _ => { });
 

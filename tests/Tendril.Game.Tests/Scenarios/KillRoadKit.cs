@@ -27,8 +27,11 @@ internal static class KillRoadKit
     public static TextLabel HudLabel(this GameScenario game, string path) =>
         game.HudPart(path).SceneObject.GetComponent<TextLabel>() ?? throw new InvalidOperationException($"'{path}' has no label.");
 
-    public static Transform HudPart(this GameScenario game, string path) =>
-        game.Host.Scenes.ActiveScene.RootObjects.Single(o => o.Name == "HUD").Transform.Find("In Game/Panel/" + path)
+    public static Transform HudPart(this GameScenario game, string path) => game.HudAt("In Game/Panel/" + path);
+
+    /// <summary>A part of the HUD by its path under the HUD, e.g. "Earn Feedback".</summary>
+    public static Transform HudAt(this GameScenario game, string path) =>
+        game.Host.Scenes.ActiveScene.RootObjects.Single(o => o.Name == "HUD").Transform.Find(path)
         ?? throw new InvalidOperationException($"No HUD part '{path}'.");
 
     public static T LevelPart<T>(this GameScenario game, string path) where T : class =>
@@ -65,6 +68,10 @@ internal static class KillRoadKit
 
         throw new InvalidOperationException($"'{enemy.Name}' still alive after {timeoutSeconds} s (seized: {seizedAt >= 0}).");
     }
+
+    /// <summary>Kills the first imp of the tutorial pack at once, where it stands; its loot goes out as from any kill.</summary>
+    public static void KillAnImp(this GameScenario game) =>
+        game.Pack("Tutorial Pack").Enemies[0].GetComponent<EnemyController>()!.TakeDamage(1000);
 
     /// <summary>Hunts down every enemy of a pack, one after another, until the pack is empty.</summary>
     public static void WipeOut(this GameScenario game, EnemyPackController pack)

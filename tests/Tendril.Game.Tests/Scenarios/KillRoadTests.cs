@@ -119,7 +119,7 @@ public class KillRoadTests
         Assert.Equal(0, game.Hold().GetAmount(ResourceType.Skull));
         Assert.Equal("CARGO 0/2", game.HudLabel("Cargo/Text").Text);
         Assert.Equal("0", game.HudLabel("Hold/Skulls/Amount").Text);
-        Assert.Equal(2, game.HudPart("Earn Feedback").ChildCount);
+        Assert.Equal(2, game.HudAt("Earn Feedback").ChildCount);
         Assert.True(game.Attack().CanAttack);
 
         game.HuntDown(last);

@@ -1,0 +1,278 @@
+#!/usr/bin/env dotnet
+#:project ../../src/Tendril.Game/Tendril.Game.csproj
+#:include ContentWriter.cs
+#:property PublishAot=false
+
+// Writes the four level templates (content/templates/level-N.json) and the materials only they use.
+// Run: dotnet run tools/content/levels.cs, then check-content.
+using System.Text.Json.Nodes;
+using Tendril.Engine.Physics;
+using Tendril.Engine.Rendering;
+using Tendril.Game.Buildings;
+using Tendril.Game.Economy;
+using Tendril.Game.Enemies;
+using Tendril.Game.Frame;
+using static Node;
+
+const string TutorialPack = "Tutorial Pack";
+const string TutorialGate = "Tutorial Gate";
+
+Layout[] layouts =
+[
+    new(Half: 30, Spawn: (0, -22), Tutorial: true,
+        Rocks: [(-24, -24, 2.5), (22, -8, 2), (-24, 2, 2.5), (24, 24, 3), (-6, 26, 2)],
+        Packs: [new(TutorialPack, -12, -17, 5, "imp", 3, Again: false), new("Meadow Pack", -13, 7, 7, "grunt", 6),
+                new("Orchard Pack", 13, 7, 7, "imp", 7), new("Brute Pen", 0, 23, 5, "brute", 3)],
+        Collects: [("Collect Area", 12, -19), ("Collect Area North", 0, 12)],
+        Gates: [new(-6, 6, TutorialGate, 100, "level1-tutorial"), new(17, 6, "North Gate", 3, "level1-north")]),
+    new(Half: 34, Spawn: (0, -26),
+        Rocks: [(-26, -26, 3), (26, -24, 2.5), (0, -10, 2), (-28, 10, 3), (28, 12, 3)],
+        Packs: [new("Reed Pack", -14, -18, 6, "grunt", 6), new("Bog Pack", 14, -16, 6, "imp", 8),
+                new("Hollow Pack", -14, 10, 7, "grunt", 7), new("Brute Pen", 14, 12, 6, "brute", 4), new("Deep Pen", 0, 27, 5, "brute", 3)],
+        Collects: [("Collect Area", 0, -31), ("Collect Area North", 0, 6)],
+        Gates: [new(20, 6, "North Gate", 4, "level2-north")]),
+    new(Half: 36, Spawn: (0, -28),
+        Rocks: [(-6, -4, 3), (6, 4, 3), (-30, -30, 3), (30, 30, 3), (30, -30, 2.5), (-30, 30, 2.5)],
+        Packs: [new("Ash Pack", -16, -18, 7, "grunt", 8), new("Cinder Pack", 16, -18, 7, "imp", 9),
+                new("Slag Pen", -16, 12, 7, "brute", 4), new("Forge Pack", 16, 12, 7, "grunt", 8), new("Crater Pen", 0, 30, 5, "brute", 4)],
+        Collects: [("Collect Area", 0, -33), ("Collect Area North", 0, 14)],
+        Gates: [new(24, 6, "North Gate", 5, "level3-north")]),
+    new(Half: 40, Spawn: (0, -32),
+        Rocks: [(-32, 20, 3), (32, 10, 3), (-4, -12, 2.5), (26, -30, 3), (-26, -30, 3)],
+        Packs: [new("Drift Pack", -18, -20, 7, "imp", 10), new("Glacier Pack", 18, -20, 7, "grunt", 8),
+                new("Ridge Pack", -18, 8, 8, "grunt", 9), new("Frost Pen", 18, 8, 7, "brute", 5), new("Summit Pen", 0, 32, 6, "brute", 5)],
+        Collects: [("Collect Area", 0, -37), ("Collect Area North", 0, 10)],
+        Gates: [new(24, 6, "North Gate", 6, "level4-north")]),
+];
+
+const string Packs = "Packs";
+const string Gates = "Gates";
+const string FenceMaterial = "materials/fence";
+const string DoorMaterial = "materials/door";
+const string DoorFrameMaterial = "materials/door-frame";
+const string CollectAreaMaterial = "materials/collect-area";
+const string CollectPostMaterial = "materials/collect-post";
+
+var output = new ContentWriter();
+output.MaterialAsset(CollectAreaMaterial, ShaderKind.Unlit, "#ffd84a60");
+output.MaterialAsset(CollectPostMaterial, ShaderKind.Lit, "#ffd84aff");
+output.MaterialAsset(FenceMaterial, ShaderKind.Lit, "#8a6a48ff");
+output.MaterialAsset(DoorMaterial, ShaderKind.Lit, "#5a3a7aff");
+output.MaterialAsset(DoorFrameMaterial, ShaderKind.Lit, "#3a2a4aff");
+for (var i = 1; i <= layouts.Length; i++) output.Template($"templates/level-{i}", Level(i, layouts[i - 1]));
+
+static JsonObject Level(int i, Layout lay)
+{
+    var h = lay.Half;
+    const double t = 1.0;
+    (string Name, double X, double Z, double[] Size)[] bounds =
+    [
+        ("Wall North", 0, h + t / 2, [2 * h + 2 * t, 3, t]), ("Wall South", 0, -h - t / 2, [2 * h + 2 * t, 3, t]),
+        ("Wall East", h + t / 2, 0, [t, 3, 2 * h]), ("Wall West", -h - t / 2, 0, [t, 3, 2 * h]),
+    ];
+    var (sx, sz) = lay.Spawn;
+    JsonNode[] children =
+    [
+        // The ground is no ray target: nothing looks for it, and every sight ray would test it.
+        Obj("Ground", layer: Layers.IgnoreRaycast, position: [0, -0.5, 0],
+            components: BoxShape([2 * h, 1, 2 * h], $"materials/ground-{i}")),
+        Obj("Ground Patches", children: GroundPatches(i, h)),
+        Obj("Spawn Point", position: [sx, 0, sz]),
+        Obj("Spawn Pad", position: [sx, 0.02, sz], components: Shape(PrimitiveShape.Cylinder, [3, 0.04, 3], "materials/spawn-pad", segments: 16)),
+        Obj("Boundary", children: [.. bounds.Select(b => Wall(b.Name, b.X, b.Z, b.Size, i, GameLayers.Obstacle))]),
+        Obj("Obstacles", children: [.. lay.Rocks.Select((r, k) => Rock(k + 1, r.X, r.Z, r.R, i))]),
+        Obj(Gates, children: [.. lay.Gates.SelectMany(g => GateWithDoor(g, h, i))]),
+        Obj(Packs, children: [.. lay.Packs.Select(EnemyPack)]),
+        Obj("Collect Areas", children: [.. lay.Collects.Select(c => Collect(c.Name, c.X, c.Z))]),
+    ];
+    if (lay.Tutorial)
+    {
+        children = [.. children, Obj("Tutorial", components: [C<TutorialKillMission>(new()
+        {
+            [nameof(TutorialKillMission._enemyPackController)] = PathOf(Packs, TutorialPack),
+            [nameof(TutorialKillMission._doorController)] = PathOf(Gates, TutorialGate),
+        })])];
+    }
+
+    return Obj($"Level {i}", components: [C<LevelFacade>(new() { [nameof(LevelFacade.PlayerSpawnPoint)] = "Spawn Point" })], children: children);
+}
+
+static JsonObject Box(double[] size, double[]? center = null)
+{
+    var fields = new JsonObject { [nameof(BoxCollider.size)] = V(size) };
+    if (center is not null) fields[nameof(BoxCollider.center)] = V(center);
+    return C<BoxCollider>(fields);
+}
+
+static JsonNode[] BoxShape(double[] size, string material) => [.. Shape(PrimitiveShape.Box, size, material), Box(size)];
+
+static JsonObject Wall(string name, double x, double z, double[] size, int i, int layer) =>
+    Obj(name, layer: layer, position: [x, size[1] / 2, z], components: BoxShape(size, $"materials/wall-{i}"));
+
+static JsonObject Rock(int k, double x, double z, double r, int i) =>
+    Obj($"Rock {k}", layer: GameLayers.Obstacle, position: [x, r * 0.25, z], rotation: [0, k * 37 % 360, 0], scale: [1, 0.6, 1],
+        components: [.. Shape(PrimitiveShape.Sphere, [2 * r, 2 * r, 2 * r], $"materials/rock-{i}", segments: 8),
+                     C<SphereCollider>(new() { [nameof(SphereCollider.radius)] = r })]);
+
+// Scattered as the first writer scattered them (Python's generator, same seed), so the ground looks as it did.
+static JsonNode[] GroundPatches(int i, double h)
+{
+    var rnd = new PythonRandom((uint)(i * 7919));
+    var patches = new JsonNode[18];
+    for (var k = 1; k <= patches.Length; k++)
+    {
+        var x = Math.Round(rnd.Uniform(-h + 4, h - 4), 1);
+        var z = Math.Round(rnd.Uniform(-h + 4, h - 4), 1);
+        var d = Math.Round(rnd.Uniform(3, 8), 1);
+        var stretch = Math.Round(rnd.Uniform(0.6, 1.0), 2);
+        var turn = rnd.Below(180);
+        patches[k - 1] = Obj($"Patch {k}", position: [x, 0.01, z], rotation: [0, turn, 0], scale: [1, 1, stretch],
+            components: Shape(PrimitiveShape.Cylinder, [d, 0.02, d], $"materials/patch-{i}", segments: 12));
+    }
+
+    return patches;
+}
+
+// A wall with a gap in the middle, and the door that closes the gap.
+static JsonNode[] GateWithDoor(Gate g, double half, int i)
+{
+    var width = half - g.Gap / 2 - 0.8;
+    double[] wall = [width, 2.5, 0.8];
+    return
+    [
+        Wall($"{g.Name} West", (-half - g.Gap / 2 - 0.8) / 2, g.Z, wall, i, GameLayers.Door),
+        Wall($"{g.Name} East", (half + g.Gap / 2 + 0.8) / 2, g.Z, wall, i, GameLayers.Door),
+        Door(g),
+    ];
+}
+
+static JsonObject Door(Gate g)
+{
+    var w = g.Gap;
+    return Obj(g.Name, position: [0, 0, g.Z],
+        components: [C<DoorController>(new()
+        {
+            [nameof(DoorController.doorModelParent)] = PathOf(Gates, g.Name, "Model"),
+            [nameof(DoorController.doorLevel)] = g.Level,
+            [nameof(DoorController.uniqueID)] = g.Id,
+            [nameof(DoorController.doorModelParentMinPosY)] = -3.2,
+        })],
+        children:
+        [
+            Obj("Model", children: [Obj("Leaf", layer: GameLayers.Door, position: [0, 1.5, 0], components: BoxShape([w, 3, 0.6], DoorMaterial))]),
+            Obj("Post L", layer: GameLayers.Door, position: [-w / 2 - 0.4, 1.8, 0], components: BoxShape([0.8, 3.6, 0.9], DoorFrameMaterial)),
+            Obj("Post R", layer: GameLayers.Door, position: [w / 2 + 0.4, 1.8, 0], components: BoxShape([0.8, 3.6, 0.9], DoorFrameMaterial)),
+            Sign(g.Level < 100 ? $"LEVEL {g.Level}" : "CLEAR THE PEN", [0, 4.2, 0], "#ffffffff"),
+        ]);
+}
+
+static JsonObject EnemyPack(Pack p)
+{
+    string[] fences = ["Fence 0", "Fence 1", "Fence 2", "Fence 3"];
+    var spread = Math.Max(1.0, p.Radius - 1.5);
+    return Obj(p.Name, position: [p.X, 0, p.Z],
+        components: [C<EnemyPackController>(new()
+        {
+            [nameof(EnemyPackController._spawnEnemies)] = Strings($"templates/enemies/{p.Kind}"),
+            [nameof(EnemyPackController._enemyIndex)] = 0,
+            [nameof(EnemyPackController._enemySpawnCount)] = p.Count,
+            [nameof(EnemyPackController._spawnPositionRange)] = V(spread, 0, spread),
+            [nameof(EnemyPackController.spawnAgain)] = p.Again,
+            [nameof(EnemyPackController.areaRadius)] = p.Radius,
+            [nameof(EnemyPackController.areaWalls)] = Strings(fences.Select(f => PathOf(Packs, p.Name, f))),
+        })],
+        children: [.. fences.Select(f => Obj(f, layer: GameLayers.Fence, components: [Box([1, 0.8, 0.25], center: [0, 0.4, 0])],
+            children: [Obj("Rail", position: [0, 0.4, 0], components: Shape(PrimitiveShape.Box, [1, 0.8, 0.25], FenceMaterial))]))]);
+}
+
+static JsonObject Collect(string name, double x, double z)
+{
+    (double X, double Z)[] corners = [(-2, -2), (2, -2), (-2, 2), (2, 2)];
+    return Obj(name, position: [x, 0, z],
+        components: [C<BoxCollider>(new()
+            {
+                [nameof(BoxCollider.isTrigger)] = true, [nameof(BoxCollider.size)] = V(4, 2, 4), [nameof(BoxCollider.center)] = V(0, 1, 0),
+            }),
+            C<BuildingResourceCollect>()],
+        children:
+        [
+            Obj("Pad", position: [0, 0.03, 0], components: Shape(PrimitiveShape.Box, [4, 0.04, 4], CollectAreaMaterial)),
+            .. corners.Select((c, k) => Obj($"Post {k + 1}", position: [c.X, 0.6, c.Z],
+                components: Shape(PrimitiveShape.Cylinder, [0.25, 1.2, 0.25], CollectPostMaterial, segments: 6))),
+            Sign("UNLOAD", [0, 2.4, 0]),
+        ]);
+}
+
+static JsonObject Sign(string text, double[] at, string color = "#ffe27aff") =>
+    Obj("Sign", position: at, scale: [0.02, 0.02, 0.02], components: WorldCanvas(260, 60),
+        children: [Obj("Text", components: [FullRect(), Label(text, 44, color)])]);
+
+internal sealed record Layout(double Half, (double X, double Z) Spawn, (double X, double Z, double R)[] Rocks, Pack[] Packs,
+    (string Name, double X, double Z)[] Collects, Gate[] Gates, bool Tutorial = false);
+
+internal sealed record Pack(string Name, double X, double Z, double Radius, string Kind, int Count, bool Again = true);
+
+internal sealed record Gate(double Z, double Gap, string Name, int Level, string Id);
+
+/// <summary>CPython's <c>random.Random</c> (MT19937 seeded from one 32-bit word), as far as the patches use it.</summary>
+internal sealed class PythonRandom
+{
+    private const int N = 624;
+    private readonly uint[] _mt = new uint[N];
+    private int _index = N;
+
+    public PythonRandom(uint seed)
+    {
+        _mt[0] = 19650218u;
+        for (var n = 1; n < N; n++) _mt[n] = 1812433253u * (_mt[n - 1] ^ (_mt[n - 1] >> 30)) + (uint)n;
+        int i = 1, k;
+        for (k = N; k > 0; k--)
+        {
+            _mt[i] = (_mt[i] ^ ((_mt[i - 1] ^ (_mt[i - 1] >> 30)) * 1664525u)) + seed;
+            if (++i >= N) (_mt[0], i) = (_mt[N - 1], 1);
+        }
+
+        for (k = N - 1; k > 0; k--)
+        {
+            _mt[i] = (_mt[i] ^ ((_mt[i - 1] ^ (_mt[i - 1] >> 30)) * 1566083941u)) - (uint)i;
+            if (++i >= N) (_mt[0], i) = (_mt[N - 1], 1);
+        }
+
+        _mt[0] = 0x80000000u;
+    }
+
+    public double Uniform(double a, double b) => a + (b - a) * Next();
+
+    /// <summary>An integer in [0, n), n below 2^32, drawn from just enough bits as CPython draws it.</summary>
+    public int Below(int n)
+    {
+        var bits = 32 - int.LeadingZeroCount(n);
+        uint r;
+        do r = NextWord() >> (32 - bits);
+        while (r >= n);
+        return (int)r;
+    }
+
+    private double Next() => ((NextWord() >> 5) * 67108864.0 + (NextWord() >> 6)) / 9007199254740992.0;
+
+    private uint NextWord()
+    {
+        if (_index >= N) Twist();
+        var y = _mt[_index++];
+        y ^= y >> 11;
+        y ^= (y << 7) & 0x9d2c5680u;
+        y ^= (y << 15) & 0xefc60000u;
+        return y ^ (y >> 18);
+    }
+
+    private void Twist()
+    {
+        for (var i = 0; i < N; i++)
+        {
+            var y = (_mt[i] & 0x80000000u) | (_mt[(i + 1) % N] & 0x7fffffffu);
+            _mt[i] = _mt[(i + 397) % N] ^ (y >> 1) ^ ((y & 1) != 0 ? 0x9908b0dfu : 0);
+        }
+
+        _index = 0;
+    }
+}
