@@ -44,9 +44,10 @@ internal static class GameRun
             {
                 Frames = options.Frames,
                 ScreenshotPath = options.ScreenshotPath is { } shot ? Path.GetFullPath(shot) : null,
+                Antialiasing = options.Antialiasing,
                 FrameStarting = stats.BeginFrame,
                 BeforeStep = pilot is null ? null : pilot.Steer,
-                FrameFinished = _ => stats.EndFrame(),
+                FrameFinished = f => stats.EndFrame(f),
                 BeforeQuit = Report,
             });
         }
