@@ -46,6 +46,7 @@ public static class TendrilGame
         {
             report["kills"] = stats.Kills;
             report["unloads"] = stats.Unloads;
+            report["purchases"] = stats.Purchases.ToDictionary();
         }
 
         var level = LevelController.LevelControllerSingleton;

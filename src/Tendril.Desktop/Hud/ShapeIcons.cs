@@ -66,6 +66,39 @@ internal static class ShapeIcons
                 DrawRectangleRounded(new Rectangle(center.X - r * 0.62f, center.Y - r * 0.9f, r * 1.24f, r * 1.8f), 0.25f, 6, color);
                 DrawPoly(center, 4, r * 0.35f, 0, Shade(color, 0.6f));
                 break;
+            case "chevrons":
+                Chevron(center + new Vector2(-r * 0.35f, 0), r, color);
+                Chevron(center + new Vector2(r * 0.35f, 0), r, color);
+                break;
+            case "crate":
+                DrawRectangleRec(new Rectangle(center.X - r * 0.85f, center.Y - r * 0.75f, r * 1.7f, r * 1.5f), color);
+                DrawRectangleLinesEx(new Rectangle(center.X - r * 0.85f, center.Y - r * 0.75f, r * 1.7f, r * 1.5f), MathF.Max(1, r * 0.14f), Shade(color, 0.55f));
+                DrawRectangleRec(new Rectangle(center.X - r * 0.85f, center.Y - r * 0.1f, r * 1.7f, r * 0.2f), Shade(color, 0.55f));
+                DrawRectangleRec(new Rectangle(center.X - r * 0.1f, center.Y - r * 0.75f, r * 0.2f, r * 1.5f), Shade(color, 0.55f));
+                break;
+            case "fang":
+                DrawTriangle(new Vector2(center.X - r * 0.9f, center.Y - r * 0.7f), new Vector2(center.X - r * 0.35f, center.Y + r * 0.9f), new Vector2(center.X - r * 0.05f, center.Y - r * 0.7f), color);
+                DrawTriangle(new Vector2(center.X + r * 0.05f, center.Y - r * 0.7f), new Vector2(center.X + r * 0.35f, center.Y + r * 0.9f), new Vector2(center.X + r * 0.9f, center.Y - r * 0.7f), color);
+                DrawRectangleRec(new Rectangle(center.X - r, center.Y - r, r * 2, r * 0.34f), color);
+                break;
+            case "clock":
+                DrawCircleV(center, r, color);
+                DrawCircleV(center, r * 0.78f, Shade(color, 0.35f));
+                DrawLineEx(center, center + new Vector2(0, -r * 0.6f), MathF.Max(1, r * 0.16f), color);
+                DrawLineEx(center, center + new Vector2(r * 0.45f, 0), MathF.Max(1, r * 0.16f), color);
+                break;
+            case "target":
+                DrawRing(center, r * 0.8f, r, 0, 360, 36, color);
+                DrawRing(center, r * 0.4f, r * 0.58f, 0, 360, 32, color);
+                DrawCircleV(center, r * 0.2f, color);
+                break;
+            case "tentacle":
+                Tentacle(center, r, color);
+                break;
+            case "panel":
+                // Corners of a fixed size, however large the panel.
+                DrawRectangleRounded(box, MathF.Min(1f, 36f / MathF.Max(1f, MathF.Min(box.Width, box.Height))), 8, color);
+                break;
             case "square" or "box" or "white":
                 DrawRectangleRec(box, color);
                 break;
@@ -86,6 +119,29 @@ internal static class ShapeIcons
         for (var i = -1; i <= 1; i++)
         {
             DrawLineEx(new Vector2(c.X + i * r * 0.2f, c.Y + r * 0.55f), new Vector2(c.X + i * r * 0.2f, c.Y + r * 0.88f), MathF.Max(1, r * 0.07f), shadow);
+        }
+    }
+
+    // A ">" of two strokes, centred on c.
+    private static void Chevron(Vector2 c, float r, Color color)
+    {
+        var w = MathF.Max(1, r * 0.26f);
+        DrawLineEx(c + new Vector2(-r * 0.35f, -r * 0.75f), c + new Vector2(r * 0.3f, 0), w, color);
+        DrawLineEx(c + new Vector2(r * 0.3f, 0), c + new Vector2(-r * 0.35f, r * 0.75f), w, color);
+    }
+
+    // A wave that thins from its root at the bottom to a curled tip.
+    private static void Tentacle(Vector2 c, float r, Color color)
+    {
+        const int Steps = 12;
+        var previous = new Vector2(c.X, c.Y + r);
+        for (var i = 1; i <= Steps; i++)
+        {
+            var t = i / (float)Steps;
+            var point = new Vector2(c.X + MathF.Sin(t * MathF.PI * 1.6f) * r * 0.55f, c.Y + r - t * r * 1.8f);
+            DrawLineEx(previous, point, MathF.Max(1, r * (0.5f - 0.38f * t)), color);
+            DrawCircleV(point, MathF.Max(0.5f, r * (0.25f - 0.19f * t)), color);
+            previous = point;
         }
     }
 

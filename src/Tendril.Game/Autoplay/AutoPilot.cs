@@ -9,8 +9,9 @@ namespace Tendril.Game.Autoplay;
 
 /// <summary>
 /// A simple built-in player for soak runs, benchmarks and demos: it walks to the nearest living enemy whose
-/// loot still fits the hold, and to the nearest collect area otherwise. It only moves the joystick (through
-/// the gamepad stick), so the game plays exactly as under a person's hand.
+/// loot still fits the hold, and to the nearest collect area otherwise, and buys upgrades whenever the bank
+/// covers one. It only moves the joystick (through the gamepad stick) and presses the upgrade panel's
+/// buttons, so the game plays exactly as under a person's hand.
 /// </summary>
 public sealed class AutoPilot
 {
@@ -21,6 +22,7 @@ public sealed class AutoPilot
 
     private readonly List<EnemyController> _enemies = [];
     private readonly List<BuildingResourceCollect> _collectAreas = [];
+    private readonly UpgradeBuyer _buyer = new();
     private Scene? _scene;
     private long _scannedFrame = long.MinValue;
     private Vector3 _lastCheckPosition;
@@ -39,6 +41,7 @@ public sealed class AutoPilot
             return;
         }
 
+        _buyer.Shop(host);
         Rescan(host);
         var here = player.Transform.Position;
         var goal = ChooseGoal(host, player, here);

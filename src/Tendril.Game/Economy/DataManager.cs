@@ -12,6 +12,15 @@ public sealed class DataManager : SceneSingleton<DataManager>, IAutosaved
 {
     public const string SaveKey = "PlayerData";
 
+    /// <summary>
+    /// The ability names this store adds to a stat, compared whole and case-sensitive. Every other name
+    /// belongs to another listener (the farms), which takes the amount as a stat's new value.
+    /// </summary>
+    public static readonly IReadOnlySet<string> PlayerStatNames = new HashSet<string>(StringComparer.Ordinal)
+    {
+        "Capacity", "HP", "Move Speed", "PlayerAttackDamage", "Catching Speed", "Catching Radius", "Catching Tentacles",
+    };
+
     public PlayerData PlayerData = null!;
 
     /// <summary>The record a first run starts with.</summary>

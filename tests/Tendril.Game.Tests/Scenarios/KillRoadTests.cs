@@ -207,7 +207,7 @@ public class KillRoadTests
     }
 
     [Fact]
-    public void FiveMinutesOfAutoplay_FromAFreshSave_KillsUnloadsBanksSkullsAndLevelsUp_AndTheSameSeedPlaysTheSame()
+    public void FiveMinutesOfAutoplay_FromAFreshSave_KillsUnloadsBanksSkullsBuysUpgradesAndLevelsUp_AndTheSameSeedPlaysTheSame()
     {
         var first = Autoplay(seed: 1);
         var second = Autoplay(seed: 1);
@@ -218,6 +218,9 @@ public class KillRoadTests
         Assert.True(root.GetProperty("kills").GetInt32() > 0, first);
         Assert.True(root.GetProperty("unloads").GetInt32() > 0, first);
         Assert.True(root.GetProperty("bank").GetProperty("Skull").GetInt32() > 0, first);
+        var purchases = root.GetProperty("purchases");
+        Assert.True(purchases.GetProperty("Capacity").GetInt32() > 0, first);
+        Assert.True(purchases.GetProperty("Move Speed").GetInt32() > 0, first);
         Assert.True(root.GetProperty("playerLevel").GetInt32() >= 2, first);
         Assert.Equal(0, root.GetProperty("levelIndex").GetInt32());
     }

@@ -87,6 +87,25 @@ public class SavedProgressTests
         Assert.Equal(1, new StoredSettings(game.SaveFolder, Quiet()).GetInt("levelIndex", 0));
     }
 
+    [Fact]
+    public void AnUpgradeBought_WithThePanelStillOpen_IsOnDiskWithinOneAutosavePeriod()
+    {
+        using var game = new GameScenario(beforeStart: h => h.SaveStore.Save(nameof(ResourceType.Skull), 15));
+        game.Step(2);
+        var panel = game.Panel();
+        panel.Open();
+        game.Step();
+
+        game.Card("Capacity").UpgradeAbility();
+
+        var late = SecondsUntilOnDisk(game, s =>
+            s.Load<AbilityUpgradeContentData?>("CapacityData", null)?._currentAbilityLevel == 2
+            && s.Load(nameof(ResourceType.Skull), -1) == 0
+            && s.Load(DataManager.SaveKey, DataManager.CreateDefault()).PlayerCapacity == 12);
+        Assert.InRange(late, 0, Autosave.Period);
+        Assert.True(panel.IsOpen);
+    }
+
     private static Log Quiet() => new(console: TextWriter.Null);
 
     /// <summary>What a fresh start would read: the save file as it is on disk now.</summary>
