@@ -42,6 +42,8 @@ public sealed class PhysicsWorld : IPhysicsSystem, IDisposable
             SolverIterations = (8, 4),
         };
         _world.BroadPhaseFilter = new ContactFilter(this);
+        var treeFilter = _world.DynamicTree.Filter;
+        _world.DynamicTree.Filter = (a, b) => treeFilter(a, b) && ColliderProxy.MayMeet(a, b);
         Array.Fill(_collidesWith, Layers.Everything);
         _triggers = new TriggerTracker(this);
         _rays = new RayQueries(_world.DynamicTree);
