@@ -75,6 +75,9 @@ public sealed class PhysicsWorld : IPhysicsSystem, IDisposable
     /// <summary>Colliders in the world (active and enabled).</summary>
     public int ColliderCount => _colliderCount;
 
+    /// <summary>Changes whenever a collider joins or leaves the world: what was read of its colliders may be stale.</summary>
+    public long ColliderVersion { get; private set; }
+
     public int BodyCount => _bodies.Count;
 
     /// <summary>Trigger pairs overlapping after the last step.</summary>
@@ -171,6 +174,7 @@ public sealed class PhysicsWorld : IPhysicsSystem, IDisposable
         if (_disposed || collider.Proxy is not null) return;
         if (collider.Id == 0) collider.Id = ++_lastColliderId;
         _colliderCount++;
+        ColliderVersion++;
         if (OwnerOf(collider) is { } owner)
         {
             owner.Attach(collider);
@@ -188,6 +192,7 @@ public sealed class PhysicsWorld : IPhysicsSystem, IDisposable
         if (collider.Proxy is not { } proxy) return;
         collider.Proxy = null;
         _colliderCount--;
+        ColliderVersion++;
         if (_disposed) return;
         if (proxy.OwnerLink is { } owner)
         {

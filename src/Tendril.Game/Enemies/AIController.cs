@@ -46,6 +46,10 @@ public sealed class AIController : Component
     [NotCloned] private DroneState _currentState = DroneState.Wander;
     [NotCloned] private readonly List<Collider> _nearby = [];
 
+    /// <summary>Place in the host's <see cref="SightTargets"/>, and whether a sight ray could meet this enemy at the last count.</summary>
+    [NotCloned] internal int SightSlot = -1;
+    [NotCloned] internal bool SightVisible;
+
     public DroneState CurrentState => _currentState;
 
     /// <summary>The current wander point.</summary>
@@ -55,6 +59,10 @@ public sealed class AIController : Component
     public AIController? Target => _target is { IsDestroyed: false } t ? t : null;
 
     public void SetState(DroneState state) => _currentState = state;
+
+    protected override void OnCreated() => SightTargets.Of(Host).Add(this);
+
+    protected override void OnDestroyed() => SightTargets.Of(Host).Remove(this);
 
     protected override void OnFrame()
     {
@@ -127,6 +135,7 @@ public sealed class AIController : Component
     {
         var physics = Host.GetPhysics();
         var origin = Transform.Position;
+        if (!SightTargets.Of(Host).AnyBesides(this, physics, Host.Time.FrameCount)) return null;
         var first = Vector3.Transform(Vector3.UnitZ, Transform.Rotation * startingAngle);
         if (!AnotherEnemyNear(physics, origin, first)) return null;
         var direction = first;

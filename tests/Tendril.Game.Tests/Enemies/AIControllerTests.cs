@@ -162,6 +162,30 @@ public class AIControllerTests
         Assert.Equal(seen ? DroneState.Chase : DroneState.Wander, hunter.CurrentState);
     }
 
+    /// <summary>As the levels are built: an enemy body on "Ignore Raycast" is never seen, until it moves to a layer rays see.</summary>
+    [Fact]
+    public void An_enemy_whose_body_rays_ignore_is_not_seen_until_its_layer_changes()
+    {
+        using var game = new TestGame();
+        AIController hunter = null!;
+        AIController prey = null!;
+        game.Load("S", h =>
+        {
+            hunter = Spawn(h, Vector3.Zero);
+            prey = Spawn(h, new Vector3(0.5f, 0, 4));
+            prey.Enabled = false;
+            prey.SceneObject.Layer = Layers.IgnoreRaycast;
+        });
+
+        game.Step(2);
+        Assert.Equal(DroneState.Wander, hunter.CurrentState);
+
+        prey.SceneObject.Layer = GameLayers.Enemy;
+        game.Step(2);
+        Assert.Equal(DroneState.Chase, hunter.CurrentState);
+        Assert.Same(prey, hunter.Target);
+    }
+
     private static AIController Spawn(GameHost h, Vector3 at) =>
         EnemyKit.Spawn(h, EnemyKit.Enemy(), at).GetComponent<AIController>()!;
 }
