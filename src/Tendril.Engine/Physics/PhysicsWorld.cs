@@ -23,6 +23,7 @@ public sealed class PhysicsWorld : IPhysicsSystem, IDisposable
     private readonly List<ColliderProxy> _parts = [];
     private readonly int[] _collidesWith = new int[Layers.Count];
     private readonly TriggerTracker _triggers;
+    private readonly LayerIndex _layers = new();
     private readonly RayQueries _rays;
     private readonly CharacterMotor _motor;
     private int _lastColliderId;
@@ -46,7 +47,7 @@ public sealed class PhysicsWorld : IPhysicsSystem, IDisposable
         _world.DynamicTree.Filter = (a, b) => treeFilter(a, b) && ColliderProxy.MayMeet(a, b);
         Array.Fill(_collidesWith, Layers.Everything);
         _triggers = new TriggerTracker(this);
-        _rays = new RayQueries(_world.DynamicTree);
+        _rays = new RayQueries(_world.DynamicTree, _layers);
         _motor = new CharacterMotor(this, _world.DynamicTree);
     }
 
@@ -175,6 +176,7 @@ public sealed class PhysicsWorld : IPhysicsSystem, IDisposable
         if (collider.Id == 0) collider.Id = ++_lastColliderId;
         _colliderCount++;
         ColliderVersion++;
+        _layers.Add(collider);
         if (OwnerOf(collider) is { } owner)
         {
             owner.Attach(collider);
@@ -193,6 +195,7 @@ public sealed class PhysicsWorld : IPhysicsSystem, IDisposable
         collider.Proxy = null;
         _colliderCount--;
         ColliderVersion++;
+        _layers.Remove(collider);
         if (_disposed) return;
         if (proxy.OwnerLink is { } owner)
         {
