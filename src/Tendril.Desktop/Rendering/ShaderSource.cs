@@ -36,9 +36,14 @@ internal static class ShaderSource
         }
         """;
 
-    /// <summary>Lit or unlit colour, a dissolve with a glowing edge, and exponential-squared fog.</summary>
-    public const string SurfaceFragment = """
-        #version 330
+    /// <summary>
+    /// Lit or unlit colour and exponential-squared fog; with <paramref name="dissolve"/> also the dissolve
+    /// with its glowing edge. Software GL runs both sides of a branch, so the noise lives in a variant of
+    /// its own that only dissolving surfaces pay for.
+    /// </summary>
+    public static string SurfaceFragment(bool dissolve) => "#version 330\n" + (dissolve ? "#define DISSOLVE\n" : "") + SurfaceFragmentBody;
+
+    private const string SurfaceFragmentBody = """
         in vec3 fragPosition;
         in vec3 fragNormal;
         uniform vec4 colDiffuse;
@@ -49,10 +54,12 @@ internal static class ShaderSource
         uniform vec3 fogColor;
         uniform float fogDensity;
         uniform float unlit;
+        out vec4 finalColor;
+
+        #ifdef DISSOLVE
         uniform float dissolve;
         uniform vec3 edgeColor;
         uniform float edgeWidth;
-        out vec4 finalColor;
 
         float hash(vec3 p)
         {
@@ -71,17 +78,17 @@ internal static class ShaderSource
                        mix(mix(hash(i + vec3(0, 0, 1)), hash(i + vec3(1, 0, 1)), f.x),
                            mix(hash(i + vec3(0, 1, 1)), hash(i + vec3(1, 1, 1)), f.x), f.y), f.z);
         }
+        #endif
 
         void main()
         {
             vec3 glow = vec3(0.0);
-            if (dissolve > 0.0)
-            {
-                // Below 1 everywhere, so a dissolve of 1 removes every fragment.
-                float n = min(0.65 * noise(fragPosition * 2.2) + 0.35 * noise(fragPosition * 7.0 + 11.0), 0.999);
-                if (n < dissolve) discard;
-                glow = edgeColor * 1.6 * (1.0 - smoothstep(0.0, edgeWidth, n - dissolve));
-            }
+        #ifdef DISSOLVE
+            // Below 1 everywhere, so a dissolve of 1 removes every fragment.
+            float grain = min(0.65 * noise(fragPosition * 2.2) + 0.35 * noise(fragPosition * 7.0 + 11.0), 0.999);
+            if (grain < dissolve) discard;
+            glow = edgeColor * 1.6 * (1.0 - smoothstep(0.0, edgeWidth, grain - dissolve));
+        #endif
 
             vec3 n = normalize(fragNormal);
             float diffuse = max(dot(n, -lightDir), 0.0);
