@@ -7,33 +7,21 @@ namespace Tendril.Engine.Physics;
 /// </summary>
 internal sealed class LayerIndex
 {
-    private readonly List<Collider>[] _byLayer = new List<Collider>[Layers.Count];
-    private readonly List<Collider> _moved = [];
+    private readonly SlotList<Collider>[] _byLayer = new SlotList<Collider>[Layers.Count];
+    private readonly List<(Collider Collider, int From)> _moved = [];
     private long _layerChanges = SceneObject.LayerChanges;
 
     public LayerIndex()
     {
-        for (var i = 0; i < _byLayer.Length; i++) _byLayer[i] = [];
+        for (var i = 0; i < _byLayer.Length; i++) _byLayer[i] = new SlotList<Collider>(static c => c.LayerSlot, static (c, slot) => c.LayerSlot = slot);
     }
 
-    public void Add(Collider collider)
-    {
-        var list = _byLayer[Bucket(collider.SceneObject.Layer)];
-        collider.LayerSlot = list.Count;
-        list.Add(collider);
-    }
+    public void Add(Collider collider) => _byLayer[Bucket(collider.SceneObject.Layer)].Add(collider);
 
     public void Remove(Collider collider)
     {
         Resort();
-        var list = _byLayer[Bucket(collider.SceneObject.Layer)];
-        var slot = collider.LayerSlot;
-        if ((uint)slot >= (uint)list.Count || list[slot] != collider) return;
-        var last = list[^1];
-        list[slot] = last;
-        last.LayerSlot = slot;
-        list.RemoveAt(list.Count - 1);
-        collider.LayerSlot = -1;
+        _byLayer[Bucket(collider.SceneObject.Layer)].Remove(collider);
     }
 
     /// <summary>How many colliders are on the layers of <paramref name="mask"/>.</summary>
@@ -49,7 +37,7 @@ internal sealed class LayerIndex
         return total;
     }
 
-    public List<Collider> On(int layer) => _byLayer[layer];
+    public SlotList<Collider> On(int layer) => _byLayer[layer];
 
     private static int Bucket(int layer) => (uint)layer < Layers.Count ? layer : 0;
 
@@ -61,19 +49,18 @@ internal sealed class LayerIndex
         _moved.Clear();
         for (var layer = 0; layer < _byLayer.Length; layer++)
         {
-            var list = _byLayer[layer];
-            for (var i = list.Count - 1; i >= 0; i--)
+            foreach (var c in _byLayer[layer])
             {
-                var c = list[i];
-                if (Bucket(c.SceneObject.Layer) == layer) continue;
-                list[i] = list[^1];
-                list[i].LayerSlot = i;
-                list.RemoveAt(list.Count - 1);
-                _moved.Add(c);
+                if (Bucket(c.SceneObject.Layer) != layer) _moved.Add((c, layer));
             }
         }
 
-        foreach (var c in _moved) Add(c);
+        foreach (var (c, from) in _moved)
+        {
+            _byLayer[from].Remove(c);
+            Add(c);
+        }
+
         _moved.Clear();
     }
 }

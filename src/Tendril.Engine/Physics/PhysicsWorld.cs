@@ -15,7 +15,7 @@ public sealed class PhysicsWorld : IPhysicsSystem, IDisposable
     internal const float DefaultFriction = 0.6f;
 
     private readonly World _world;
-    private readonly List<ColliderProxy> _free = [];
+    private readonly SlotList<ColliderProxy> _free = new(static p => p.Slot, static (p, slot) => p.Slot = slot);
     private readonly List<BodyLink> _bodies = [];
     private readonly List<ConstantForce> _forces = [];
     private readonly List<CharacterJoint> _joints = [];
@@ -185,7 +185,6 @@ public sealed class PhysicsWorld : IPhysicsSystem, IDisposable
 
         var proxy = ColliderProxy.CreateFree(_world, collider);
         collider.Proxy = proxy;
-        proxy.Slot = _free.Count;
         _free.Add(proxy);
     }
 
@@ -203,11 +202,7 @@ public sealed class PhysicsWorld : IPhysicsSystem, IDisposable
             return;
         }
 
-        var last = _free[^1];
-        _free[proxy.Slot] = last;
-        last.Slot = proxy.Slot;
-        _free.RemoveAt(_free.Count - 1);
-        proxy.Slot = -1;
+        _free.Remove(proxy);
         _world.Remove(proxy.Body);
     }
 

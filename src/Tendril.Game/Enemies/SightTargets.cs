@@ -14,7 +14,7 @@ internal sealed class SightTargets
 {
     private static readonly HostLocal<SightTargets> Hosts = new();
 
-    private readonly List<AIController> _all = [];
+    private readonly SlotList<AIController> _all = new(static c => c.SightSlot, static (c, slot) => c.SightSlot = slot);
     private long _countedFrame = -1;
     private long _countedVersion = -1;
     private int _count;
@@ -23,21 +23,13 @@ internal sealed class SightTargets
 
     public void Add(AIController controller)
     {
-        controller.SightSlot = _all.Count;
         _all.Add(controller);
         _countedFrame = -1;
     }
 
     public void Remove(AIController controller)
     {
-        var slot = controller.SightSlot;
-        if (slot < 0 || slot >= _all.Count || _all[slot] != controller) return;
-        var last = _all[^1];
-        _all[slot] = last;
-        last.SightSlot = slot;
-        _all.RemoveAt(_all.Count - 1);
-        controller.SightSlot = -1;
-        _countedFrame = -1;
+        if (_all.Remove(controller)) _countedFrame = -1;
     }
 
     /// <summary>True when some enemy other than <paramref name="looker"/> can be met by a sight ray now.</summary>
