@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using Raylib_cs;
 using Tendril.Desktop;
+using Tendril.Desktop.Hud;
 using Tendril.Desktop.Rendering;
 using Tendril.Engine;
 using Tendril.Engine.Cameras;
@@ -18,16 +19,18 @@ namespace Tendril.Benchmarks;
 
 /// <summary>
 /// The game's window frame against a hand-written raylib loop drawing the same frame: level 1 under the
-/// autopilot runs uncapped in the window, and at its last frame the visible meshes (with their places and
-/// colours), the camera and the HUD's boxes and texts are taken down; a plain loop then draws exactly that,
+/// autopilot runs uncapped in the window; after a warm-up the visible meshes (with their places and
+/// colours), the camera and the HUD's boxes and texts are taken down, and a plain loop draws exactly that,
 /// each mesh by its own call with one basic lit shader, boxes as rectangles and texts in raylib's font.
-/// Both with and without four-sample antialiasing. Needs a display:
+/// The two take turns in blocks in the same window, so a busy machine slows both alike; the figures are
+/// the medians of the blocks. Both with and without four-sample antialiasing. Needs a display:
 /// xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Tendril.Benchmarks -- window
 /// </summary>
 internal static class WindowRuns
 {
     private const int WarmUpFrames = 120;
-    private const int MeasuredFrames = 400;
+    private const int BlockFrames = 100;
+    private const int Rounds = 9;
 
     private const string BasicVertex = """
         #version 330
@@ -63,93 +66,87 @@ internal static class WindowRuns
             return 1;
         }
 
-        var frames = args is ["--frames", var n, ..] ? int.Parse(n, CultureInfo.InvariantCulture) : MeasuredFrames;
+        var rounds = args is ["--rounds", var n, ..] ? int.Parse(n, CultureInfo.InvariantCulture) : Rounds;
+        Console.WriteLine($"median of {rounds} rounds of {BlockFrames} frames each, the game and the hand-written loop taking turns in one window");
         Console.WriteLine("| antialiasing | game frame (ms) | of which step / draw / present | hand-written loop (ms) | game / loop | draw calls | meshes | triangles |");
         Console.WriteLine("|---|---|---|---|---|---|---|---|");
-        foreach (var msaa in new[] { true, false })
-        {
-            var (game, frame) = PlayGame(msaa, frames);
-            var loop = ReplayByHand(frame, msaa, frames);
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"| {(msaa ? "4x" : "off")} | {game.FrameMs:F2} | {game.StepMs:F2} / {game.DrawMs:F2} / {game.PresentMs:F2} | {loop:F2} | {game.FrameMs / loop:F2}x | {game.DrawCalls:F0} | {frame.Meshes.Count} | {game.Triangles:F0} |"));
-        }
-
+        foreach (var msaa in new[] { true, false }) Compare(msaa, rounds);
         return 0;
     }
 
-    private static (GameFigures Figures, Frame Last) PlayGame(bool msaa, int frames)
+    // One window: warm up, take the frame down, then game blocks and hand-written blocks by turns.
+    private static unsafe void Compare(bool msaa, int rounds)
     {
+        var options = new DesktopOptions { Uncapped = true, Antialiasing = msaa };
+        using var window = DesktopWindow.Open(options);
         using var host = new GameHost(new HostOptions { Headless = false, Seed = 1, Console = TextWriter.Null });
         if (TendrilGame.Install(host, TendrilGame.DefaultContentRoot) is { Count: > 0 } problems)
             throw new InvalidOperationException(string.Join(Environment.NewLine, problems));
         var pilot = new AutoPilot();
         host.Scenes.Load(TendrilGame.FirstScene);
+        using var scene = new SceneRenderer();
+        using var hud = new HudRenderer();
         var figures = new GameFigures();
-        long measureStart = 0;
-        Frame? last = null;
-        var code = DesktopRunner.Run(host, new DesktopOptions
-        {
-            Uncapped = true,
-            Antialiasing = msaa,
-            Frames = WarmUpFrames + frames,
-            BeforeStep = pilot.Steer,
-            FrameFinished = f =>
-            {
-                if (f.Frame == WarmUpFrames) measureStart = Stopwatch.GetTimestamp();
-                if (f.Frame <= WarmUpFrames) return;
-                figures.Add(f, frames);
-            },
-            BeforeQuit = h => last = Frame.Take(h),
-        });
-        if (code != 0 || last is null) throw new InvalidOperationException("The game's window did not run.");
-        figures.FrameMs = Stopwatch.GetElapsedTime(measureStart).TotalMilliseconds / frames;
-        return (figures, last);
-    }
+        var play = options with { Frames = WarmUpFrames, BeforeStep = pilot.Steer };
+        DesktopRunner.Loop(host, play, window, scene, hud);
+        var frame = Frame.Take(host);
 
-    private static unsafe double ReplayByHand(Frame frame, bool msaa, int frames)
-    {
-        using var window = DesktopWindow.Open(new DesktopOptions { Antialiasing = msaa });
-        DesktopWindow.SetFrameRateTarget(0);
         var shader = LoadShaderFromMemory(BasicVertex, BasicFragment);
         var material = LoadMaterialDefault();
         material.Shader = shader;
         using var meshes = new GpuMeshCache();
-        var clear = frame.Clear.ToRaylib();
-        long start = 0;
-        for (var i = 0; i < WarmUpFrames + frames; i++)
+        var game = new List<double>();
+        var loop = new List<double>();
+        for (var round = 0; round < rounds; round++)
         {
-            if (i == WarmUpFrames) start = Stopwatch.GetTimestamp();
-            BeginDrawing();
-            ClearBackground(clear);
-            BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
-            Rlgl.SetMatrixProjection(Matrix4x4.Transpose(frame.View.Projection));
-            Rlgl.SetMatrixModelView(Matrix4x4.Transpose(frame.View.View));
-            Rlgl.SetCullFace(0);
-            foreach (var m in frame.Meshes)
-            {
-                material.Maps[(int)MaterialMapIndex.Albedo].Color = m.Color;
-                DrawMesh(meshes.Get(m.Mesh), material, m.World);
-            }
-
-            Rlgl.SetCullFace(1);
-            EndMode3D();
-            foreach (var h in frame.Hud)
-            {
-                if (h.Text is { } text) DrawText(text, (int)h.Box.X, (int)h.Box.Y, (int)h.Box.Height, h.Color);
-                else DrawRectangleRec(h.Box, h.Color);
-            }
-
-            EndDrawing();
+            var start = Stopwatch.GetTimestamp();
+            DesktopRunner.Loop(host, play with { Frames = BlockFrames, FrameFinished = f => figures.Add(f, BlockFrames * rounds) }, window, scene, hud);
+            game.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds / BlockFrames);
+            start = Stopwatch.GetTimestamp();
+            for (var i = 0; i < BlockFrames; i++) DrawByHand(frame, material, meshes);
+            loop.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds / BlockFrames);
         }
 
-        var ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds / frames;
         UnloadMaterial(material);
-        return ms;
+        host.Quit();
+        var (g, l) = (Median(game), Median(loop));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"| {(msaa ? "4x" : "off")} | {g:F2} | {figures.StepMs:F2} / {figures.DrawMs:F2} / {figures.PresentMs:F2} | {l:F2} | {g / l:F2}x | {figures.DrawCalls:F0} | {frame.Meshes.Count} | {figures.Triangles:F0} |"));
+    }
+
+    private static unsafe void DrawByHand(Frame frame, Raylib_cs.Material material, GpuMeshCache meshes)
+    {
+        BeginDrawing();
+        ClearBackground(frame.Clear.ToRaylib());
+        BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(frame.View.Projection));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(frame.View.View));
+        Rlgl.SetCullFace(0);
+        foreach (var m in frame.Meshes)
+        {
+            material.Maps[(int)MaterialMapIndex.Albedo].Color = m.Color;
+            DrawMesh(meshes.Get(m.Mesh), material, m.World);
+        }
+
+        Rlgl.SetCullFace(1);
+        EndMode3D();
+        foreach (var h in frame.Hud)
+        {
+            if (h.Text is { } text) DrawText(text, (int)h.Box.X, (int)h.Box.Y, (int)h.Box.Height, h.Color);
+            else DrawRectangleRec(h.Box, h.Color);
+        }
+
+        EndDrawing();
+    }
+
+    private static double Median(List<double> values)
+    {
+        var sorted = values.Order().ToArray();
+        return sorted.Length % 2 == 1 ? sorted[sorted.Length / 2] : (sorted[sorted.Length / 2 - 1] + sorted[sorted.Length / 2]) / 2;
     }
 
     private sealed class GameFigures
     {
-        public double FrameMs;
         public double StepMs;
         public double DrawMs;
         public double PresentMs;

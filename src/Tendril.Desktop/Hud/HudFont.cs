@@ -30,7 +30,9 @@ internal sealed class HudFont : IDisposable
             if (IsFontValid(font) && font.Texture.Id != 0)
             {
                 GenTextureMipmaps(ref font.Texture);
-                SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+                // Bilinear within the nearest mipmap: as smooth at HUD sizes as blending two levels
+                // (trilinear), at half the texture reads per pixel in software rendering.
+                SetTextureFilter(font.Texture, TextureFilter.Bilinear);
                 Font = font;
                 _owned = true;
                 IsSystemFont = true;

@@ -95,8 +95,9 @@ internal static class ShaderSource
             // Faces turned to the sky get a little more ambient than those turned to the ground.
             vec3 light = ambient * (0.75 + 0.25 * n.y) + lightColor * diffuse;
             vec3 color = colDiffuse.rgb * mix(light, vec3(1.0), unlit) + glow;
-            float d = fogDensity * length(viewPos - fragPosition);
-            color = mix(fogColor, color, clamp(exp(-d * d), 0.0, 1.0));
+            // exp(-(density * distance)^2), without the square root of the distance.
+            vec3 toEye = viewPos - fragPosition;
+            color = mix(fogColor, color, clamp(exp(-fogDensity * fogDensity * dot(toEye, toEye)), 0.0, 1.0));
             finalColor = vec4(color, colDiffuse.a);
         }
         """;
@@ -131,9 +132,10 @@ internal static class ShaderSource
         void main()
         {
             vec3 d = normalize(direction);
-            vec3 c = d.y >= 0.0 ? mix(skyHorizon, skyTop, pow(d.y, 0.6)) : mix(skyHorizon, skyBottom, pow(-d.y, 0.6));
-            float sun = max(dot(d, -lightDir), 0.0);
-            c += lightColor * (pow(sun, 500.0) * 1.2 + pow(sun, 10.0) * 0.12);
+            // One power for the gradient and one logarithm for both sun terms: software GL pays per pixel.
+            vec3 c = mix(skyHorizon, d.y >= 0.0 ? skyTop : skyBottom, pow(abs(d.y), 0.6));
+            float sunLog = log2(max(dot(d, -lightDir), 1e-6));
+            c += lightColor * (exp2(500.0 * sunLog) * 1.2 + exp2(10.0 * sunLog) * 0.12);
             c = mix(c, fogColor, fogAmount * (1.0 - smoothstep(0.0, 0.3, abs(d.y))));
             finalColor = vec4(c, 1.0);
         }
