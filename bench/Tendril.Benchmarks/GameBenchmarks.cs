@@ -43,7 +43,7 @@ public class GameBenchmarks
             throw new InvalidOperationException(string.Join(Environment.NewLine, problems));
         _stats = new PlayStats();
         _pilot = new AutoPilot();
-        _host.Scenes.Load(TendrilGame.FirstScene);
+        _host.Scenes.Load(TendrilGame.GameScene);
         var level = LevelController.LevelControllerSingleton!;
         var packs = level.levelContents[0].LevelFacade!.Root.GetComponentsInChildren<EnemyPackController>(includeInactive: true);
         if (Enemies > 0) Scale(packs, Enemies);

@@ -83,7 +83,7 @@ internal static class WindowRuns
         if (TendrilGame.Install(host, TendrilGame.DefaultContentRoot) is { Count: > 0 } problems)
             throw new InvalidOperationException(string.Join(Environment.NewLine, problems));
         var pilot = new AutoPilot();
-        host.Scenes.Load(TendrilGame.FirstScene);
+        host.Scenes.Load(TendrilGame.GameScene);
         using var scene = new SceneRenderer();
         using var hud = new HudRenderer();
         var figures = new GameFigures();

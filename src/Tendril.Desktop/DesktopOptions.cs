@@ -23,6 +23,9 @@ public sealed record DesktopOptions
     /// <summary>Draw as fast as possible instead of at the game's target frame rate (benchmarks).</summary>
     public bool Uncapped { get; init; }
 
+    /// <summary>Tell the game when the window loses focus, so it can pause; off for autoplay and tests, where no one is at the keys.</summary>
+    public bool ReportFocus { get; init; } = true;
+
     /// <summary>Open the window hidden (tests); it still needs a display.</summary>
     public bool Hidden { get; init; }
 

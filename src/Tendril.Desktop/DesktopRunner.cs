@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Raylib_cs;
+using Tendril.Desktop.Audio;
 using Tendril.Desktop.Hud;
 using Tendril.Desktop.Input;
 using Tendril.Desktop.Rendering;
@@ -42,19 +43,31 @@ public static class DesktopRunner
 
         using (window)
         {
+            using var sound = RaylibSound.Open(host);
+            host.Sound.Output = sound;
             using var scene = new SceneRenderer();
             using var hud = new HudRenderer();
-            Loop(host, options, window, scene, hud);
-            options.BeforeQuit?.Invoke(host);
-            host.Quit();
+            LoadStage upload = load => UploadMeshes(scene, load);
+            host.Scenes.AddStage(upload);
+            try
+            {
+                Loop(host, options, window, scene, hud, sound);
+                options.BeforeQuit?.Invoke(host);
+                host.Quit();
+            }
+            finally
+            {
+                host.Scenes.RemoveStage(upload);
+            }
         }
 
         return 0;
     }
 
-    internal static void Loop(GameHost host, DesktopOptions options, DesktopWindow window, SceneRenderer scene, HudRenderer hud)
+    internal static void Loop(GameHost host, DesktopOptions options, DesktopWindow window, SceneRenderer scene, HudRenderer hud, RaylibSound? sound = null)
     {
         var screen = host.UI.Screen;
+        var sync = new WindowSync(window, options);
         var shotTaken = false;
         long frames = 0;
         // The cap is kept here rather than by raylib, so that its wait is measured apart from presenting.
@@ -64,8 +77,8 @@ public static class DesktopRunner
         {
             if (window.CloseRequested) break;
             options.FrameStarting?.Invoke();
-            var target = options.Uncapped ? 0 : host.Time.TargetFrameRate > 0 ? host.Time.TargetFrameRate : DefaultFrameRate;
-            if (IsKeyPressed(KeyboardKey.F11)) window.ToggleFullscreen();
+            sync.BeginFrame(host);
+            var target = sync.FrameRateTarget;
 
             var start = Stopwatch.GetTimestamp();
             screen.SetSize(Math.Max(window.Width, 1), Math.Max(window.Height, 1));
@@ -74,12 +87,12 @@ public static class DesktopRunner
             var frameTime = GetFrameTime();
             var dt = frameTime > 0 ? MathF.Min(frameTime, MaxStep) : 1f / DefaultFrameRate;
             host.Step(dt);
+            sound?.Update();
             frames++;
             var stepped = Stopwatch.GetTimestamp();
 
             BeginDrawing();
-            scene.Draw(host, window.Width, window.Height);
-            hud.Draw(host);
+            Draw();
             var last = host.QuitRequested || options.Frames is { } l && frames >= l;
             if (last && options.ScreenshotPath is { } path)
             {
@@ -99,10 +112,28 @@ public static class DesktopRunner
         if (!shotTaken && options.ScreenshotPath is { } finalPath)
         {
             BeginDrawing();
-            scene.Draw(host, window.Width, window.Height);
-            hud.Draw(host);
+            Draw();
             ScreenCapture.SavePng(finalPath);
             EndDrawing();
+        }
+
+        void Draw()
+        {
+            scene.Draw(host, window.Width, window.Height);
+            hud.Draw(host);
+            if (host.Preferences.ShowFrameRate) hud.DrawFrameRate(GetFPS(), window.Height);
+        }
+    }
+
+    // The meshes of a scene being loaded go to the GPU while the loading screen shows, a mesh a piece,
+    // instead of all in the new scene's first frame.
+    private static IEnumerable<float> UploadMeshes(SceneRenderer scene, SceneLoad load)
+    {
+        var meshes = load.Meshes;
+        for (var i = 0; i < meshes.Count; i++)
+        {
+            scene.Upload(meshes[i]);
+            yield return (i + 1f) / meshes.Count;
         }
     }
 

@@ -5,7 +5,7 @@ using static Raylib_cs.Raylib;
 namespace Tendril.Desktop;
 
 /// <summary>
-/// The raylib window: opened resizable at the asked size, F11 for fullscreen, Esc left to the game.
+/// The raylib window: opened resizable at the asked size, with its own icon; Esc is left to the game.
 /// Raylib dies outright (no exception) when it cannot reach a display, so <see cref="Open"/> checks that
 /// one answers first.
 /// </summary>
@@ -51,27 +51,47 @@ public sealed class DesktopWindow : IDisposable
         InitWindow(options.Width, options.Height, options.Title);
         if (!IsWindowReady()) throw new InvalidOperationException("The window could not be opened (no OpenGL 3.3 context?).");
         SetExitKey(KeyboardKey.Null);
+        WindowIcon.Set();
         return new DesktopWindow(options);
     }
 
     /// <summary>Frames per second to aim for; 0 or less draws as fast as it can.</summary>
     public static void SetFrameRateTarget(int fps) => SetTargetFPS(Math.Max(fps, 0));
 
-    /// <summary>Switches between the window and borderless fullscreen on the current monitor.</summary>
-    public void ToggleFullscreen()
+    public bool IsFullscreen => IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    /// <summary>Borderless fullscreen on the current monitor, or back to the window at its last size.</summary>
+    public void SetFullscreen(bool on)
     {
-        if (IsWindowState(ConfigFlags.BorderlessWindowMode))
-        {
-            ToggleBorderlessWindowed();
-            SetWindowSize(_windowedWidth, _windowedHeight);
-        }
-        else
+        if (on == IsFullscreen) return;
+        if (on)
         {
             _windowedWidth = GetScreenWidth();
             _windowedHeight = GetScreenHeight();
             ToggleBorderlessWindowed();
         }
+        else
+        {
+            ToggleBorderlessWindowed();
+            SetWindowSize(_windowedWidth, _windowedHeight);
+        }
     }
+
+    /// <summary>The size of the window when it is not fullscreen; a fullscreen window takes it when it leaves.</summary>
+    public void SetWindowedSize(int width, int height)
+    {
+        _windowedWidth = width;
+        _windowedHeight = height;
+        if (!IsFullscreen) SetWindowSize(width, height);
+    }
+
+    public static void SetVSync(bool on)
+    {
+        if (on) SetWindowState(ConfigFlags.VSyncHint);
+        else ClearWindowState(ConfigFlags.VSyncHint);
+    }
+
+    public static void SetTitle(string title) => SetWindowTitle(title);
 
     public void Dispose()
     {

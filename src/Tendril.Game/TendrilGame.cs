@@ -2,26 +2,33 @@ using Tendril.Engine;
 using Tendril.Engine.Content;
 using Tendril.Game.Autoplay;
 using Tendril.Game.Economy;
+using Tendril.Game.Enemies;
 using Tendril.Game.Frame;
+using Tendril.Game.Sound;
+using Tendril.Game.Publisher;
 
 namespace Tendril.Game;
 
 /// <summary>What the executable needs of the game: how to install it into a host and where it starts.</summary>
 public static class TendrilGame
 {
-    /// <summary>The scene the executable loads first.</summary>
-    public const string FirstScene = "Game Scene";
+    /// <summary>The scene the executable opens on: the loading screen, which hands over to <see cref="GameScene"/>.</summary>
+    public const string StartScene = Consts.SceneNames.LOADING_SCENE;
+
+    /// <summary>The scene of play; tests and benchmarks load it directly.</summary>
+    public const string GameScene = Consts.SceneNames.GAME_SCENE;
 
     /// <summary>The folder of content files beside the binaries.</summary>
     public static string DefaultContentRoot => Path.Combine(AppContext.BaseDirectory, "content");
 
-    /// <summary>How the game's content is read: the engine's and the game's types, the game's layers.</summary>
+    /// <summary>How the game's content is read: the engine's and the game's types, the game's layers and its own checks.</summary>
     public static ContentOptions ContentOptions()
     {
         GameLayers.Register();
         return new ContentOptions
         {
             Types = ContentTypes.FromAssemblies([typeof(Component).Assembly, typeof(TendrilGame).Assembly]),
+            Rules = [BossRules.Check],
         };
     }
 
@@ -31,8 +38,10 @@ public static class TendrilGame
         ArgumentNullException.ThrowIfNull(host);
         var library = ContentLibrary.Load(contentRoot, ContentOptions());
         if (library.Errors.Count > 0) return [.. library.Errors.Select(e => e.ToString())];
-        if (!library.SceneNames.Contains(FirstScene)) return [$"content: no scene named '{FirstScene}'"];
+        var missing = new[] { StartScene, GameScene }.Where(name => !library.SceneNames.Contains(name)).ToList();
+        if (missing.Count > 0) return [.. missing.Select(name => $"content: no scene named '{name}'")];
         GameLayers.ConfigureCollisions(host);
+        SoundCues.Register(host.Sound);
         library.RegisterScenes(host);
         return [];
     }
@@ -41,12 +50,25 @@ public static class TendrilGame
     public static IReadOnlyDictionary<string, object?> Report(GameHost host, PlayStats? stats = null)
     {
         ArgumentNullException.ThrowIfNull(host);
-        var report = new Dictionary<string, object?> { ["scene"] = host.Scenes.ActiveSceneName };
+        var report = new Dictionary<string, object?>
+        {
+            ["scene"] = host.Scenes.ActiveSceneName,
+            ["sounds"] = new Dictionary<string, object?>
+            {
+                ["played"] = host.Sound.PlayedCount,
+                ["byCue"] = host.Sound.Counts,
+                ["first"] = host.Sound.FirstPlayed,
+                ["music"] = host.Sound.Music,
+            },
+        };
+        if (host.Scenes.FailedLoad is { } failed) report["loadError"] = $"{failed.SceneName}: {failed.Error}";
         if (stats is not null)
         {
             report["kills"] = stats.Kills;
             report["unloads"] = stats.Unloads;
             report["purchases"] = stats.Purchases.ToDictionary();
+            report["deaths"] = stats.Deaths;
+            report["bossesKilled"] = stats.BossesKilled;
         }
 
         var level = LevelController.LevelControllerSingleton;
@@ -68,4 +90,10 @@ public static class TendrilGame
 
         return report;
     }
+
+    /// <summary>The publisher part of the exit report: what the game asked of the SDK.</summary>
+    public static IReadOnlyDictionary<string, object?> PublisherReport(GameHost host) =>
+        PublisherSdk.Of(host) is OfflinePublisherSdk offline
+            ? offline.Report()
+            : new Dictionary<string, object?> { ["sdk"] = PublisherSdk.Of(host).GetType().Name };
 }

@@ -4,6 +4,7 @@ using Tendril.Desktop;
 using Tendril.Engine;
 using Tendril.Game;
 using Tendril.Game.Autoplay;
+using Tendril.Game.Publisher;
 
 namespace Tendril;
 
@@ -29,19 +30,27 @@ internal static class GameRun
             host.RequestQuit();
         }
 
+        // A real SDK would be chosen here instead (see the README).
+        PublisherSdk.Use(host, new OfflinePublisherSdk(host));
         using var play = new PlayStats();
         var pilot = options.Autoplay ? new AutoPilot() : null;
-        host.Scenes.Load(TendrilGame.FirstScene);
+        var scenes = new List<Dictionary<string, object?>>();
+        host.Scenes.Loaded += name => scenes.Add(new Dictionary<string, object?> { ["name"] = name, ["frame"] = host.Time.FrameCount });
+        host.Scenes.Load(TendrilGame.StartScene);
         var stats = new FrameStats();
         void Report(GameHost h)
         {
-            if (options.ReportPath is { } path) WriteReport(path, output, h, stats, TendrilGame.Report(h, play));
+            if (options.ReportPath is { } path) WriteReport(path, output, h, stats, scenes, TendrilGame.Report(h, play));
         }
 
         if (!options.Headless)
         {
-            return DesktopRunner.Run(host, new DesktopOptions
+            var windowCode = DesktopRunner.Run(host, new DesktopOptions
             {
+                Width = host.Preferences.WindowWidth,
+                Height = host.Preferences.WindowHeight,
+                // No one is at the keys of an autoplay run, and a virtual screen may report no focus at all.
+                ReportFocus = !options.Autoplay,
                 Frames = options.Frames,
                 ScreenshotPath = options.ScreenshotPath is { } shot ? Path.GetFullPath(shot) : null,
                 Antialiasing = options.Antialiasing,
@@ -50,6 +59,7 @@ internal static class GameRun
                 FrameFinished = f => stats.EndFrame(f),
                 BeforeQuit = Report,
             });
+            return windowCode != 0 ? windowCode : ExitCode(host);
         }
 
         while (!host.QuitRequested && (options.Frames is not { } limit || stats.Frames < limit))
@@ -62,10 +72,13 @@ internal static class GameRun
 
         Report(host);
         host.Quit();
-        return 0;
+        return ExitCode(host);
     }
 
-    private static void WriteReport(string path, TextWriter output, GameHost host, FrameStats stats, IReadOnlyDictionary<string, object?> game)
+    // A game that could not load what it started for has failed, though it quit in order.
+    private static int ExitCode(GameHost host) => host.Scenes.FailedLoad is null ? 0 : 1;
+
+    private static void WriteReport(string path, TextWriter output, GameHost host, FrameStats stats, List<Dictionary<string, object?>> scenes, IReadOnlyDictionary<string, object?> game)
     {
         var summary = new Dictionary<string, object?>
         {
@@ -74,6 +87,8 @@ internal static class GameRun
             ["seed"] = host.Random.Seed,
             ["performance"] = stats.Summary(),
             ["logWarnings"] = host.Log.CountAtLeast(Engine.Diagnostics.LogLevel.Warning),
+            ["scenes"] = scenes,
+            ["publisher"] = TendrilGame.PublisherReport(host),
             ["game"] = game,
         };
         var json = JsonSerializer.Serialize(summary, new JsonSerializerOptions { WriteIndented = true });

@@ -13,7 +13,7 @@ public static class Program
 
     /// <summary>
     /// Runs one command line with its output on <paramref name="output"/> and <paramref name="errors"/>.
-    /// Returns 0 when done, 1 when the content or the window failed, 2 for a bad argument (after the usage line).
+    /// Returns 0 when done, 1 when the content, the window or the load of the game scene failed, 2 for a bad argument (after the usage line).
     /// </summary>
     public static int Run(string[] args, TextWriter output, TextWriter errors)
     {

@@ -103,6 +103,38 @@ public sealed class DesktopRunnerTests : IDisposable
         Assert.InRange(seen.X, 300, 560);
     }
 
+    [WindowFact]
+    public void ASceneLoadedInTheWindow_PutsItsMeshesOnTheGpu_AsAStageOfTheLoad()
+    {
+        using var host = new GameHost(new HostOptions { ThrowOnError = true });
+        host.Scenes.Register("Next", ThreeMeshes);
+        SceneLoad? load = null;
+        var progress = new List<float>();
+
+        DesktopRunner.Run(host, new DesktopOptions
+        {
+            Frames = 6,
+            Hidden = true,
+            BeforeStep = h =>
+            {
+                if (load is not null) progress.Add(load.Progress);
+                load ??= h.Scenes.LoadInBackground("Next");
+                load.AllowActivation = false;
+            },
+        });
+
+        // The scene's own piece fills the first half; each mesh sent to the GPU a third of the second.
+        Assert.Equal([0.45f, 0.6f, 0.75f, 0.9f, 0.9f], progress, (a, b) => MathF.Abs(a - b) < 1e-5f);
+
+        static IEnumerable<float> ThreeMeshes(SceneLoad load)
+        {
+            load.AddMesh(MeshBuilder.Box(Vector3.One));
+            load.AddMesh(MeshBuilder.Sphere(1, 6, 8));
+            load.AddMesh(MeshBuilder.Cone(1, 2, 8));
+            yield return 1f;
+        }
+    }
+
     [Theory]
     [InlineData(null)]
     [InlineData(":4711")]

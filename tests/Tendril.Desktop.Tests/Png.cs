@@ -54,5 +54,20 @@ internal sealed class Png : IDisposable
         return n == 0 ? new Vector2(float.NaN) : sum / n;
     }
 
+    /// <summary>How many pixels of the box from <paramref name="min"/> to <paramref name="max"/> match.</summary>
+    public int Count(Func<Color, bool> match, Vector2 min, Vector2 max)
+    {
+        var n = 0;
+        for (var y = (int)min.Y; y < (int)max.Y && y < Height; y++)
+        {
+            for (var x = (int)min.X; x < (int)max.X && x < Width; x++)
+            {
+                if (match(GetImageColor(_image, x, y))) n++;
+            }
+        }
+
+        return n;
+    }
+
     public void Dispose() => UnloadImage(_image);
 }

@@ -37,6 +37,6 @@ public sealed class ExecutableTests : IDisposable
         Assert.Equal(0, process.ExitCode);
         using var report = JsonDocument.Parse(await output);
         Assert.Equal(30, report.RootElement.GetProperty("frames").GetInt32());
-        Assert.Contains("Scene 'Game Scene' loaded.", await errors, StringComparison.Ordinal);
+        Assert.Contains("Scene 'Loading Scene' loaded.", await errors, StringComparison.Ordinal);
     }
 }

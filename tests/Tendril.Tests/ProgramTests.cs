@@ -8,9 +8,10 @@ public sealed class ProgramTests : IDisposable
 
     [Theory]
     // Runs that do what they were asked.
-    [InlineData("--headless --frames 30 --save-dir {save}", 0, null, "Scene 'Game Scene' loaded.")]
+    [InlineData("--headless --frames 30 --save-dir {save}", 0, null, "Scene 'Loading Scene' loaded.")]
+    [InlineData("--headless --frames 240 --save-dir {save}", 0, null, "Scene 'Game Scene' loaded.")]
     [InlineData("--headless --frames 30 --seed 7 --autoplay --save-dir {save} --report -", 0, "\"seed\": 7", null)]
-    [InlineData("--headless --frames 30 --no-msaa --save-dir {save}", 0, null, "Scene 'Game Scene' loaded.")]
+    [InlineData("--headless --frames 30 --no-msaa --save-dir {save}", 0, null, "Scene 'Loading Scene' loaded.")]
     [InlineData("check-content", 0, "content OK:", null)]
     [InlineData("check-content --content {save}/none", 1, null, "no content folder at")]
     [InlineData("--help", 0, "Usage:", null)]
@@ -50,7 +51,7 @@ public sealed class ProgramTests : IDisposable
     [Fact]
     public void AHeadlessRun_KeepsItsSaveAndLogInTheSaveDir_AndWritesNothingBeside()
     {
-        var result = _cli.Run("--headless --frames 30 --save-dir {save}/run");
+        var result = _cli.Run("--headless --frames 240 --save-dir {save}/run");
 
         Assert.Equal(0, result.Code);
         Assert.Equal(["run"], Directory.GetFileSystemEntries(_cli.SaveDir).Select(Path.GetFileName));

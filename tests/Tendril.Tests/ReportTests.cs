@@ -50,14 +50,27 @@ public sealed class ReportTests(AutoplayReport report) : IClassFixture<AutoplayR
     [InlineData("performance.window", JsonValueKind.Null)]
     [InlineData("performance.allocations.totalBytes", JsonValueKind.Number)]
     [InlineData("performance.allocations.steadyBytesPerFrame", JsonValueKind.Number)]
+    [InlineData("scenes", JsonValueKind.Array)]
+    [InlineData("publisher.sdk", JsonValueKind.String)]
+    [InlineData("publisher.initialized", JsonValueKind.True)]
+    [InlineData("publisher.bannersRequested", JsonValueKind.Number)]
+    [InlineData("publisher.bannersShown", JsonValueKind.Number)]
+    [InlineData("publisher.interstitialsAsked", JsonValueKind.Number)]
+    [InlineData("publisher.gameplayStarts", JsonValueKind.Number)]
     [InlineData("game.scene", JsonValueKind.String)]
     [InlineData("game.kills", JsonValueKind.Number)]
     [InlineData("game.unloads", JsonValueKind.Number)]
+    [InlineData("game.deaths", JsonValueKind.Number)]
+    [InlineData("game.bossesKilled", JsonValueKind.Number)]
     [InlineData("game.levelIndex", JsonValueKind.Number)]
     [InlineData("game.playerLevel", JsonValueKind.Number)]
     [InlineData("game.playerExp", JsonValueKind.Number)]
     [InlineData("game.bank", JsonValueKind.Object)]
     [InlineData("game.hold", JsonValueKind.Object)]
+    [InlineData("game.sounds.played", JsonValueKind.Number)]
+    [InlineData("game.sounds.byCue", JsonValueKind.Object)]
+    [InlineData("game.sounds.first", JsonValueKind.Array)]
+    [InlineData("game.sounds.music", JsonValueKind.String)]
     public void TheReport_HoldsEachFigure_AsItsKindOfValue(string path, JsonValueKind kind) =>
         Assert.Equal(kind, report.At(path).ValueKind);
 
@@ -74,6 +87,27 @@ public sealed class ReportTests(AutoplayReport report) : IClassFixture<AutoplayR
     }
 
     [Fact]
+    public void TheRun_OpensOnTheLoadingScene_AndTheGameSceneFollowsIt()
+    {
+        var scenes = report.At("scenes").EnumerateArray().Select(s => (s.GetProperty("name").GetString(), s.GetProperty("frame").GetInt32())).ToList();
+
+        Assert.Equal(["Loading Scene", "Game Scene"], scenes.Select(s => s.Item1));
+        Assert.Equal(0, scenes[0].Item2);
+        // Half a second of fade each way and about 136 frames of bar.
+        Assert.InRange(scenes[1].Item2, 30 + 136 + 30, 30 + 136 + 30 + 30);
+    }
+
+    [Fact]
+    public void ThePublisherSection_CountsWhatTheGameAskedOfTheOfflineSdk()
+    {
+        Assert.Equal("offline", report.At("publisher.sdk").GetString());
+        Assert.Equal(1, report.At("publisher.bannersRequested").GetInt32());
+        Assert.Equal(1, report.At("publisher.bannersShown").GetInt32());
+        Assert.Equal(1, report.At("publisher.gameplayStarts").GetInt32());
+        Assert.Equal(0, report.At("publisher.interstitialsAsked").GetInt32());
+    }
+
+    [Fact]
     public void FrameTimes_AreOrderedStatistics()
     {
         double Ms(string name) => report.At($"performance.frameTimeMs.{name}").GetDouble();
@@ -83,6 +117,14 @@ public sealed class ReportTests(AutoplayReport report) : IClassFixture<AutoplayR
             $"p50 {Ms("p50")}, p95 {Ms("p95")}, p99 {Ms("p99")}, p99.9 {Ms("p999")}, max {Ms("max")}");
         Assert.Equal(60, report.At("performance.frameTimeMs.warmUpFrames").GetInt32());
         Assert.InRange(Ms("mean"), double.Epsilon, Ms("max"));
+    }
+
+    [Fact]
+    public void TheSounds_ArePlayedAsTheGameGoes_OneKillCuePerKill_TheFirstASeizure()
+    {
+        Assert.Equal(report.At("game.kills").GetInt32(), report.At("game.sounds.byCue.kill").GetInt32());
+        Assert.Equal("seize", report.At("game.sounds.first")[0].GetString());
+        Assert.Equal("music-1", report.At("game.sounds.music").GetString());
     }
 
     [Theory]

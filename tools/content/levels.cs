@@ -24,27 +24,34 @@ Layout[] layouts =
         Packs: [new(TutorialPack, -12, -17, 5, "imp", 3, Again: false), new("Meadow Pack", -13, 7, 7, "grunt", 6),
                 new("Orchard Pack", 13, 7, 7, "imp", 7), new("Brute Pen", 0, 23, 5, "brute", 3)],
         Collects: [("Collect Area", 12, -19), ("Collect Area North", 0, 12)],
-        Gates: [new(-6, 6, TutorialGate, 100, "level1-tutorial"), new(17, 6, "North Gate", 3, "level1-north")]),
+        Gates: [new(-6, 6, TutorialGate, 100, "level1-tutorial"), new(17, 6, "North Gate", 3, "level1-north")],
+        Boss: new("Meadow Warden", "warden", 24, 3)),
     new(Half: 34, Spawn: (0, -26),
         Rocks: [(-26, -26, 3), (26, -24, 2.5), (0, -10, 2), (-28, 10, 3), (28, 12, 3)],
         Packs: [new("Reed Pack", -14, -18, 6, "grunt", 6), new("Bog Pack", 14, -16, 6, "imp", 8),
                 new("Hollow Pack", -14, 10, 7, "grunt", 7), new("Brute Pen", 14, 12, 6, "brute", 4), new("Deep Pen", 0, 27, 5, "brute", 3)],
         Collects: [("Collect Area", 0, -31), ("Collect Area North", 0, 6)],
-        Gates: [new(20, 6, "North Gate", 4, "level2-north")]),
+        Gates: [new(20, 6, "North Gate", 4, "level2-north")],
+        Boss: new("Bog Sentinel", "sentinel", -20, 27)),
     new(Half: 36, Spawn: (0, -28),
         Rocks: [(-6, -4, 3), (6, 4, 3), (-30, -30, 3), (30, 30, 3), (30, -30, 2.5), (-30, 30, 2.5)],
         Packs: [new("Ash Pack", -16, -18, 7, "grunt", 8), new("Cinder Pack", 16, -18, 7, "imp", 9),
                 new("Slag Pen", -16, 12, 7, "brute", 4), new("Forge Pack", 16, 12, 7, "grunt", 8), new("Crater Pen", 0, 30, 5, "brute", 4)],
         Collects: [("Collect Area", 0, -33), ("Collect Area North", 0, 14)],
-        Gates: [new(24, 6, "North Gate", 5, "level3-north")]),
+        Gates: [new(24, 6, "North Gate", 5, "level3-north")],
+        Boss: new("Ash Colossus", "colossus", -20, 31)),
     new(Half: 40, Spawn: (0, -32),
         Rocks: [(-32, 20, 3), (32, 10, 3), (-4, -12, 2.5), (26, -30, 3), (-26, -30, 3)],
         Packs: [new("Drift Pack", -18, -20, 7, "imp", 10), new("Glacier Pack", 18, -20, 7, "grunt", 8),
                 new("Ridge Pack", -18, 8, 8, "grunt", 9), new("Frost Pen", 18, 8, 7, "brute", 5), new("Summit Pen", 0, 32, 6, "brute", 5)],
         Collects: [("Collect Area", 0, -37), ("Collect Area North", 0, 10)],
-        Gates: [new(24, 6, "North Gate", 6, "level4-north")]),
+        Gates: [new(24, 6, "North Gate", 6, "level4-north")],
+        Boss: new("Frost Tyrant", "tyrant", 22, 33)),
 ];
 
+// A dead creature comes back at the world origin, so each level is placed with the origin on open ground
+// this far north of its spawn point: the same side of every gate, clear of pens and rocks.
+const double OriginNorthOfSpawn = 3;
 const string Packs = "Packs";
 const string Gates = "Gates";
 const string FenceMaterial = "materials/fence";
@@ -84,6 +91,7 @@ static JsonObject Level(int i, Layout lay)
         Obj(Gates, children: [.. lay.Gates.SelectMany(g => GateWithDoor(g, h, i))]),
         Obj(Packs, children: [.. lay.Packs.Select(EnemyPack)]),
         Obj("Collect Areas", children: [.. lay.Collects.Select(c => Collect(c.Name, c.X, c.Z))]),
+        Obj("Bosses", children: [.. lay.Boss is { } b ? [Boss(b)] : Array.Empty<JsonNode>()]),
     ];
     if (lay.Tutorial)
     {
@@ -94,7 +102,8 @@ static JsonObject Level(int i, Layout lay)
         })])];
     }
 
-    return Obj($"Level {i}", components: [C<LevelFacade>(new() { [nameof(LevelFacade.PlayerSpawnPoint)] = "Spawn Point" })], children: children);
+    return Obj($"Level {i}", position: [0 - sx, 0, 0 - (sz + OriginNorthOfSpawn)],
+        components: [C<LevelFacade>(new() { [nameof(LevelFacade.PlayerSpawnPoint)] = "Spawn Point" })], children: children);
 }
 
 static JsonObject Box(double[] size, double[]? center = null)
@@ -203,16 +212,24 @@ static JsonObject Collect(string name, double x, double z)
         ]);
 }
 
+// The boss's object name is its save key: unique across all levels.
+static JsonObject Boss(Boss b) => new()
+{
+    ["name"] = b.Name, ["template"] = $"templates/enemies/boss-{b.Kind}", ["position"] = V(b.X, 0, b.Z), ["rotation"] = V(0, 180, 0),
+};
+
 static JsonObject Sign(string text, double[] at, string color = "#ffe27aff") =>
     Obj("Sign", position: at, scale: [0.02, 0.02, 0.02], components: WorldCanvas(260, 60),
         children: [Obj("Text", components: [FullRect(), Label(text, 44, color)])]);
 
 internal sealed record Layout(double Half, (double X, double Z) Spawn, (double X, double Z, double R)[] Rocks, Pack[] Packs,
-    (string Name, double X, double Z)[] Collects, Gate[] Gates, bool Tutorial = false);
+    (string Name, double X, double Z)[] Collects, Gate[] Gates, Boss? Boss = null, bool Tutorial = false);
 
 internal sealed record Pack(string Name, double X, double Z, double Radius, string Kind, int Count, bool Again = true);
 
 internal sealed record Gate(double Z, double Gap, string Name, int Level, string Id);
+
+internal sealed record Boss(string Name, string Kind, double X, double Z);
 
 /// <summary>CPython's <c>random.Random</c> (MT19937 seeded from one 32-bit word), as far as the patches use it.</summary>
 internal sealed class PythonRandom

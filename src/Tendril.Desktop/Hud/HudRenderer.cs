@@ -35,6 +35,17 @@ public sealed class HudRenderer : IDisposable
         ItemsDrawn = _items.Count;
     }
 
+    /// <summary>The frame-rate counter: small, in the bottom left corner where the HUD has nothing, on a dark backing so it reads on any ground.</summary>
+    public void DrawFrameRate(int fps, int windowHeight)
+    {
+        const float size = 20f;
+        var text = $"{fps} FPS";
+        var measured = _font.Measure(text, size);
+        var top = windowHeight - measured.Y - 14;
+        DrawRectangleRec(new Rectangle(6, top, measured.X + 16, measured.Y + 8), new Color(0, 0, 0, 150));
+        DrawTextEx(_font.Font, text, new Vector2(14, top + 4), size, _font.Spacing(size), new Color(180, 255, 160, 255));
+    }
+
     public void Dispose() => _font.Dispose();
 
     private static void DrawImage(in UIDrawItem item)

@@ -4,10 +4,21 @@ using static Raylib_cs.Raylib;
 
 namespace Tendril.Desktop.Input;
 
-/// <summary>Copies the keyboard, mouse and first gamepad into the game's input once per frame.</summary>
+/// <summary>Copies the keyboard, mouse and first gamepad (its left stick, Start, A, B and d-pad) into the game's input once per frame.</summary>
 internal static class InputSampler
 {
     private const float StickDeadZone = 0.12f;
+
+    private static readonly (Engine.GamepadButton Button, GamepadButton Raylib)[] Buttons =
+    [
+        (Engine.GamepadButton.Start, GamepadButton.MiddleRight),
+        (Engine.GamepadButton.South, GamepadButton.RightFaceDown),
+        (Engine.GamepadButton.East, GamepadButton.RightFaceRight),
+        (Engine.GamepadButton.DpadUp, GamepadButton.LeftFaceUp),
+        (Engine.GamepadButton.DpadDown, GamepadButton.LeftFaceDown),
+        (Engine.GamepadButton.DpadLeft, GamepadButton.LeftFaceLeft),
+        (Engine.GamepadButton.DpadRight, GamepadButton.LeftFaceRight),
+    ];
 
     public static void Sample(Engine.Input input)
     {
@@ -24,7 +35,9 @@ internal static class InputSampler
         if (!button && IsMouseButtonPressed(MouseButton.Left)) input.TapPointer(mouse);
         else input.SetPointer(mouse, button);
 
-        input.GamepadStick = IsGamepadAvailable(0) ? Stick(GetGamepadAxisMovement(0, GamepadAxis.LeftX), GetGamepadAxisMovement(0, GamepadAxis.LeftY)) : Vector2.Zero;
+        var pad = IsGamepadAvailable(0);
+        input.GamepadStick = pad ? Stick(GetGamepadAxisMovement(0, GamepadAxis.LeftX), GetGamepadAxisMovement(0, GamepadAxis.LeftY)) : Vector2.Zero;
+        foreach (var (padButton, raylib) in Buttons) input.SetButton(padButton, pad && IsGamepadButtonDown(0, raylib));
     }
 
     // Raylib's stick y grows downward; the game's grows up.

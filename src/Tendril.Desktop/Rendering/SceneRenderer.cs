@@ -6,6 +6,7 @@ using Tendril.Engine.Rendering;
 using static Raylib_cs.Raylib;
 using EngineColor = Tendril.Engine.Color;
 using EngineMaterial = Tendril.Engine.Rendering.Material;
+using EngineMesh = Tendril.Engine.Rendering.Mesh;
 
 namespace Tendril.Desktop.Rendering;
 
@@ -85,6 +86,9 @@ public sealed class SceneRenderer : IDisposable
         _particles.Draw(world.Effects, vp);
         EndMode3D();
     }
+
+    /// <summary>Puts a mesh on the GPU ahead of its first draw (scene loads), so that frame does not stall on it.</summary>
+    public void Upload(EngineMesh mesh) => _meshes.Get(mesh);
 
     public void Dispose()
     {

@@ -6,7 +6,8 @@ namespace Tendril.Engine.Cameras;
 /// Films the level through the main <see cref="Camera"/> from the live <see cref="VirtualCamera"/>. One per
 /// host, built with it and run in the cameras phase after tweens. Each frame it updates every active
 /// virtual camera, picks the live one, and when that changes blends from the old view to the new one over <see cref="BlendDuration"/>:
-/// position lerp, rotation slerp and field of view, weighted by <see cref="BlendEase"/>. A change in the
+/// position lerp, rotation slerp and field of view, weighted by <see cref="BlendEase"/>; a camera with a
+/// <see cref="VirtualCamera.BlendIn"/> of its own takes that time instead (0 is a cut). A change in the
 /// middle of a blend starts a new blend from the view shown at that moment.
 /// </summary>
 public sealed class CameraBrain : IFrameSystem
@@ -17,6 +18,7 @@ public sealed class CameraBrain : IFrameSystem
     private VirtualCamera? _from;
     private CameraState _fromState;
     private float _elapsed;
+    private float _blendDuration;
 
     internal CameraBrain()
     {
@@ -47,7 +49,7 @@ public sealed class CameraBrain : IFrameSystem
         else if (IsBlending)
         {
             _elapsed += deltaTime;
-            if (_elapsed >= BlendDuration) IsBlending = false;
+            if (_elapsed >= _blendDuration) IsBlending = false;
         }
 
         if (LiveCamera is null) return;
@@ -55,7 +57,7 @@ public sealed class CameraBrain : IFrameSystem
         if (IsBlending)
         {
             if (_from is { IsActiveAndEnabled: true }) _fromState = _from.State;
-            output = CameraState.Blend(_fromState, output, Easing.Evaluate(BlendEase, _elapsed / BlendDuration));
+            output = CameraState.Blend(_fromState, output, Easing.Evaluate(BlendEase, _elapsed / _blendDuration));
         }
 
         Output = output;
@@ -99,7 +101,8 @@ public sealed class CameraBrain : IFrameSystem
         var previous = LiveCamera;
         LiveCamera = next;
         _elapsed = 0f;
-        if (previous is null || next is null || BlendDuration <= 0f)
+        _blendDuration = next is { BlendIn: >= 0f } ? next.BlendIn : BlendDuration;
+        if (previous is null || next is null || _blendDuration <= 0f)
         {
             IsBlending = false;
             _from = null;

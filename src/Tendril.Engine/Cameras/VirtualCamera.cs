@@ -20,6 +20,7 @@ public sealed class VirtualCamera : Component
     [Authored] private float positionDamping = 1f;
     [Authored] private float rotationDamping = 0.5f;
     [Authored] private float fieldOfView = 60f;
+    [Authored] private float blendIn = -1f;
 
     [NotCloned] private readonly List<CameraExtension> _extensions = [];
     [NotCloned] private bool _hasPrevious;
@@ -69,6 +70,16 @@ public sealed class VirtualCamera : Component
     {
         get => fieldOfView;
         set => fieldOfView = Math.Clamp(value, 1f, 179f);
+    }
+
+    /// <summary>
+    /// Seconds the brain blends when this camera goes live; 0 cuts to it, a negative value takes the
+    /// brain's <see cref="CameraBrain.BlendDuration"/>.
+    /// </summary>
+    public float BlendIn
+    {
+        get => blendIn;
+        set => blendIn = value;
     }
 
     /// <summary>The state built in this frame's update.</summary>

@@ -11,12 +11,15 @@ public sealed class ContentLibrary
 {
     private readonly Dictionary<string, IAsset> _assets;
     private readonly List<SceneContent> _scenes;
+    private readonly Dictionary<string, IReadOnlyCollection<string>> _references;
 
-    internal ContentLibrary(ContentFolder folder, Dictionary<string, IAsset> assets, List<SceneContent> scenes, IReadOnlyList<ContentError> errors, int fileCount)
+    internal ContentLibrary(ContentFolder folder, Dictionary<string, IAsset> assets, List<SceneContent> scenes,
+        Dictionary<string, IReadOnlyCollection<string>> references, IReadOnlyList<ContentError> errors, int fileCount)
     {
         Folder = folder;
         _assets = assets;
         _scenes = scenes;
+        _references = references;
         Errors = errors;
         FileCount = fileCount;
     }
@@ -72,8 +75,29 @@ public sealed class ContentLibrary
     }
 
     /// <summary>
-    /// Registers every scene file under its scene name. Loading one clones its objects into the host,
-    /// so each load starts from the file's state; references between them point at the new copies.
+    /// Every template and data asset that the file <paramref name="id"/> reaches through its fields and
+    /// template instances, and what those reach in turn, nearest first; the file itself is not listed.
+    /// </summary>
+    public IReadOnlyList<string> Reach(string id)
+    {
+        var reached = new List<string>();
+        var seen = new HashSet<string>(StringComparer.Ordinal) { id };
+        for (var i = -1; i < reached.Count; i++)
+        {
+            if (!_references.TryGetValue(i < 0 ? id : reached[i], out var ids)) continue;
+            foreach (var next in ids)
+            {
+                if (seen.Add(next)) reached.Add(next);
+            }
+        }
+
+        return reached;
+    }
+
+    /// <summary>
+    /// Registers every scene file under its scene name. Each load clones the scene's objects afresh, so it
+    /// starts from the file's state, and builds the meshes of the scene and of every template it reaches,
+    /// one template a piece, before the scene activates.
     /// </summary>
     public void RegisterScenes(GameHost host)
     {
@@ -81,19 +105,32 @@ public sealed class ContentLibrary
         EnsureValid();
         foreach (var scene in _scenes)
         {
-            var objects = scene.Objects;
-            host.Scenes.Register(scene.Name, h => Place(h, objects));
+            host.Scenes.Register(scene.Name, load => Prepare(load, scene));
         }
     }
 
-    private static void Place(GameHost host, SceneObject objects)
+    private IEnumerable<float> Prepare(SceneLoad load, SceneContent scene)
     {
+        var reached = Reach(scene.Id).Select(id => _assets[id]).ToList();
+        var templates = reached.OfType<Template>().ToList();
+        var pieces = 1f + templates.Count;
+
         // One clone of the whole scene, so references between its root objects are remapped too.
-        var copy = Cloner.Clone(objects);
+        var copy = Cloner.Clone(scene.Objects);
         foreach (var root in copy.Transform.Children.ToArray())
         {
             root.SetParent(null, worldPositionStays: false);
-            host.Attach(root.SceneObject);
+            load.AddRoot(root.SceneObject);
+            load.AddMeshesOf(root.SceneObject);
+        }
+
+        foreach (var mesh in reached.OfType<Rendering.Mesh>()) load.AddMesh(mesh);
+        yield return 1f / pieces;
+
+        for (var i = 0; i < templates.Count; i++)
+        {
+            load.AddMeshesOf(templates[i].Root);
+            yield return (i + 2f) / pieces;
         }
     }
 

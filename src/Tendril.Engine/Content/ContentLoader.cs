@@ -30,12 +30,14 @@ internal sealed class ContentLoader
     private readonly List<(ContentFile File, object Asset)> _assetValues = [];
     private readonly List<ContentLibrary.SceneContent> _scenes = [];
     private readonly ValueReader _reader;
+    private readonly IReadOnlyList<ContentRule> _rules;
 
     private ContentLoader(string root, ContentOptions options)
     {
         _folder = new ContentFolder(root);
         _types = options.Types ?? ContentTypes.FromLoadedAssemblies();
         _reader = new ValueReader(_errors, _types, options.Layers, _folder, _assets);
+        _rules = options.Rules;
     }
 
     public static ContentLibrary Load(string root, ContentOptions options) => new ContentLoader(root, options).Run();
@@ -79,7 +81,15 @@ internal sealed class ContentLoader
                 else if (file.Body.ValueKind != JsonValueKind.Undefined) _reader.Fail(new ReadPlace(file.DisplayPath, "values", null), "expected an object of the asset's fields");
             }
 
-            return Result(found.Count);
+            var library = Result(found.Count);
+            // The game's checks read finished trees and assets, which only sound content has.
+            if (_errors.Count > 0) return library;
+            foreach (var rule in _rules)
+            {
+                foreach (var e in rule(library)) _errors.Add(e.File, e.Path, e.Message);
+            }
+
+            return library;
         }
         finally
         {
@@ -87,7 +97,16 @@ internal sealed class ContentLoader
         }
     }
 
-    private ContentLibrary Result(int fileCount) => new(_folder, _assets, _scenes, _errors.List, fileCount);
+    private ContentLibrary Result(int fileCount)
+    {
+        var references = new Dictionary<string, IReadOnlyCollection<string>>(StringComparer.Ordinal);
+        foreach (var file in _files.Values)
+        {
+            if (_reader.References.TryGetValue(file.DisplayPath, out var ids)) references[file.Id] = ids;
+        }
+
+        return new(_folder, _assets, _scenes, references, _errors.List, fileCount);
+    }
 
     private static JsonDocument? Parse(string path, out string? error)
     {

@@ -141,6 +141,7 @@ internal sealed class TreeBuilder(ValueReader reader, ContentTypes types, Conten
             return;
         }
 
+        reader.Refer(at, id);
         _including.Add(id);
         BuildRoot(target, file);
         _including.RemoveAt(_including.Count - 1);

@@ -18,7 +18,18 @@ internal sealed class ValueReader(ContentErrors errors, ContentTypes types, Laye
 
     private static readonly HashSet<string> RecordKeys = new(StringComparer.Ordinal) { TypeKey };
 
+    private readonly Dictionary<string, SortedSet<string>> _references = new(StringComparer.Ordinal);
+
     public ContentErrors Errors => errors;
+
+    /// <summary>The content ids each file names, by the file's display path: what loading its scene reaches.</summary>
+    public IReadOnlyDictionary<string, SortedSet<string>> References => _references;
+
+    public void Refer(ReadPlace at, string id)
+    {
+        if (!_references.TryGetValue(at.File, out var ids)) _references[at.File] = ids = new SortedSet<string>(StringComparer.Ordinal);
+        ids.Add(id);
+    }
 
     /// <summary>Sets the authored members named in <paramref name="json"/>; keys in <paramref name="reserved"/> belong to the caller.</summary>
     public bool ApplyFields(object target, JsonElement json, ReadPlace at, IReadOnlySet<string> reserved)
@@ -226,6 +237,7 @@ internal sealed class ValueReader(ContentErrors errors, ContentTypes types, Laye
 
         if (!type.IsInstanceOfType(asset)) return Fail(at, $"'{id}' is a {asset.GetType().Name}, expected a {type.Name}");
         value = asset;
+        Refer(at, id);
         return true;
     }
 

@@ -12,7 +12,8 @@ namespace Tendril.Engine;
 /// <item><see cref="OnStarted"/> once, at the start of the first frame after its first activation, before its first OnFrame;</item>
 /// <item><see cref="OnFrame"/> every frame while active and enabled, components in the order they were created
 /// (first active in the hierarchy), whatever deactivations came since; one created during the frame
-/// pass waits for the next frame. Trigger hooks come during physics steps, before the frame pass;</item>
+/// pass waits for the next frame; while the game is paused, only components marked
+/// <see cref="RunsWhilePausedAttribute"/>. Trigger hooks come during physics steps, before the frame pass;</item>
 /// <item><see cref="OnDeactivated"/> each time it stops being active and enabled (deactivation, disabling, destruction); its routines stop;</item>
 /// <item><see cref="OnDestroyed"/> once, at the end of the frame it was destroyed in, if it was ever created;</item>
 /// <item><see cref="OnQuitting"/> when the application quits, before the scene is torn down.</item>
@@ -28,6 +29,7 @@ public abstract class Component : ILiveObject
     internal bool StartQueued;
     internal bool Started;
     internal bool InFrameList;
+    internal bool RunsWhilePaused;
 
     public SceneObject SceneObject { get; private set; } = null!;
 

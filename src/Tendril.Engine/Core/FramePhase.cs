@@ -1,6 +1,10 @@
 namespace Tendril.Engine;
 
-/// <summary>The phases of one frame, in the order <see cref="GameHost.Step"/> runs them.</summary>
+/// <summary>
+/// The phases of one frame, in the order <see cref="GameHost.Step"/> runs them. A paused frame skips
+/// Physics, Routines, Tweens, Cameras and Render, and runs Frames only for components marked
+/// <see cref="RunsWhilePausedAttribute"/>.
+/// </summary>
 public enum FramePhase
 {
     /// <summary>This frame's key and pointer edges.</summary>

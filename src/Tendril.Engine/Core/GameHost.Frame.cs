@@ -44,14 +44,14 @@ public sealed partial class GameHost
         if (steps == 8) _physicsAccumulator = 0;
     }
 
-    private void RunFrames()
+    private void RunFrames(bool paused)
     {
         // Objects created during this pass are not started yet, so they are skipped until next frame.
         var count = _frameList.Count;
         for (var i = 0; i < count; i++)
         {
             var c = _frameList[i];
-            if (!c.Started || !c.IsActiveAndEnabled) continue;
+            if (!c.Started || !c.IsActiveAndEnabled || (paused && !c.RunsWhilePaused)) continue;
             try
             {
                 c.OnFrame();

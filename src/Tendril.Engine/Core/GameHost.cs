@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Reflection;
+using Tendril.Engine.Audio;
 using Tendril.Engine.Cameras;
 using Tendril.Engine.Diagnostics;
 using Tendril.Engine.Rendering;
@@ -41,6 +42,7 @@ public sealed partial class GameHost : IDisposable
 {
     [ThreadStatic] private static GameHost? _current;
     private static readonly ConcurrentDictionary<Type, bool> OverridesFrame = new();
+    private static readonly ConcurrentDictionary<Type, bool> PausedFrames = new();
 
     private readonly List<Component> _frameList = [];
     private readonly List<Component> _startQueue = [];
@@ -65,6 +67,8 @@ public sealed partial class GameHost : IDisposable
         Log = new Log(SaveFolder, options.Console) { Level = options.LogLevel };
         SaveStore = new SaveStore(SaveFolder, Log);
         StoredSettings = new StoredSettings(SaveFolder, Log);
+        Preferences = new Preferences(SaveFolder, Log);
+        Sound = new SoundService(Preferences, Log);
         Random = new GameRandom(options.Seed);
         Haptics = new Haptics(Log, () => Time.TimeAsDouble);
         Routines = new RoutineScheduler(Time, ReportError);
@@ -102,7 +106,13 @@ public sealed partial class GameHost : IDisposable
 
     public StoredSettings StoredSettings { get; }
 
+    /// <summary>The player's preferences for this machine: window, sound, frame rate, HUD scale.</summary>
+    public Preferences Preferences { get; }
+
     public Haptics Haptics { get; }
+
+    /// <summary>Effects and music by name; the desktop plays them, headless runs only count them.</summary>
+    public SoundService Sound { get; }
 
     public RoutineScheduler Routines { get; }
 
@@ -141,34 +151,54 @@ public sealed partial class GameHost : IDisposable
     /// <summary>Asks the loop to stop after this frame.</summary>
     public void RequestQuit() => QuitRequested = true;
 
-    /// <summary>Runs one frame of <paramref name="deltaTime"/> seconds: the phases of <see cref="FramePhase"/>, in order.</summary>
+    /// <summary>
+    /// Runs one frame of <paramref name="deltaTime"/> seconds: the phases of <see cref="FramePhase"/>, in
+    /// order; a paused frame runs only some of them and advances no game time (<see cref="IsPaused"/>).
+    /// </summary>
     public void Step(float deltaTime)
     {
         if (_quit) throw new InvalidOperationException("The game has quit.");
         Enter();
         _inFrame = true;
-        Time.FrameCount++;
-        Time.DeltaTime = deltaTime;
-        Time.TimeAsDouble += deltaTime;
+        var paused = IsPaused;
+        if (!paused)
+        {
+            Time.FrameCount++;
+            Time.TimeAsDouble += deltaTime;
+        }
+
+        Time.DeltaTime = paused ? 0f : deltaTime;
 
         Begin(FramePhase.Input);
         Input.BeginFrame();
         Begin(FramePhase.Starts);
         RunStarts();
-        Begin(FramePhase.Physics);
-        StepPhysics(deltaTime);
+        if (!paused)
+        {
+            Begin(FramePhase.Physics);
+            StepPhysics(deltaTime);
+        }
+
         Begin(FramePhase.Frames);
-        RunFrames();
-        Begin(FramePhase.Routines);
-        Routines.Update();
-        Begin(FramePhase.Tweens);
-        Tweens.Update(deltaTime);
-        Begin(FramePhase.Cameras);
-        RunSystem(Cameras, deltaTime);
+        RunFrames(paused);
+        if (!paused)
+        {
+            Begin(FramePhase.Routines);
+            Routines.Update();
+            Begin(FramePhase.Tweens);
+            Tweens.Update(deltaTime);
+            Begin(FramePhase.Cameras);
+            RunSystem(Cameras, deltaTime);
+        }
+
         Begin(FramePhase.UI);
         RunSystem(UI, deltaTime);
-        Begin(FramePhase.Render);
-        RunSystem(Render, deltaTime);
+        if (!paused)
+        {
+            Begin(FramePhase.Render);
+            RunSystem(Render, deltaTime);
+        }
+
         Begin(FramePhase.Destroy);
         RunDelayedDestroys();
         ProcessDestroyQueue();
@@ -177,9 +207,7 @@ public sealed partial class GameHost : IDisposable
         Scenes.EndOfFrame();
         Begin(FramePhase.Stores);
         Autosave.Run();
-        SaveStore.Flush();
-        StoredSettings.Flush();
-        Log.Flush();
+        FlushStores();
     }
 
     /// <summary>
@@ -205,9 +233,7 @@ public sealed partial class GameHost : IDisposable
         // The physics world holds unmanaged memory.
         (Physics as IDisposable)?.Dispose();
         _quit = true;
-        SaveStore.Flush();
-        StoredSettings.Flush();
-        Log.Flush();
+        FlushStores();
     }
 
     public void Dispose()
@@ -223,7 +249,16 @@ public sealed partial class GameHost : IDisposable
                 t.GetMethod(nameof(Component.OnFrame), BindingFlags.Instance | BindingFlags.NonPublic)!.DeclaringType != typeof(Component)))
             return;
         component.InFrameList = true;
+        component.RunsWhilePaused = PausedFrames.GetOrAdd(component.GetType(), static t => t.IsDefined(typeof(RunsWhilePausedAttribute), inherit: true));
         _frameList.Add(component);
+    }
+
+    private void FlushStores()
+    {
+        SaveStore.Flush();
+        StoredSettings.Flush();
+        Preferences.Flush();
+        Log.Flush();
     }
 
     internal object? GetLocal(int slot) => slot < _locals.Length ? _locals[slot] : null;

@@ -14,7 +14,10 @@ public sealed class GameTime
     /// <summary>Number of frames begun so far; the first frame is 1.</summary>
     public long FrameCount { get; internal set; }
 
-    /// <summary>Frames per second the window aims for; -1 leaves it to the platform.</summary>
+    /// <summary>
+    /// Frames per second the game itself aims for; -1 leaves it to the platform. The window follows the
+    /// player's cap (<see cref="Storage.Preferences.FrameRateCap"/>, 60 until changed) instead.
+    /// </summary>
     public int TargetFrameRate { get; set; } = -1;
 
     /// <summary>Fixed physics step length.</summary>

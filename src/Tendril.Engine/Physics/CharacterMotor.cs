@@ -55,8 +55,9 @@ internal sealed class CharacterMotor
             Vector3 normal = hitNormal;
             if (normal.LengthSquared() < 1e-12f)
             {
-                // Started inside despite the push-out (a thin or moving obstacle): push again and retry.
-                Depenetrate(ref position, radius, halfLength, skin);
+                // Started inside despite the push-out (a thin or moving obstacle): push again and retry. Just
+                // touching is no overlap to push out of, yet the sweep cannot start there: step back a skin.
+                if (!Depenetrate(ref position, radius, halfLength, skin)) position -= Vector3.Normalize(remaining) * skin;
                 continue;
             }
 
@@ -75,10 +76,12 @@ internal sealed class CharacterMotor
         return flags;
     }
 
-    private void Depenetrate(ref Vector3 position, float radius, float halfLength, float skin)
+    /// <summary>Pushes the capsule out of what it overlaps; false when there was nothing to push out of.</summary>
+    private bool Depenetrate(ref Vector3 position, float radius, float halfLength, float skin)
     {
         var capsule = SupportPrimitives.CreateCapsule(radius, halfLength);
         var extent = new Vector3(radius + skin, halfLength + radius + skin, radius + skin);
+        var any = false;
         for (var round = 0; round < Passes; round++)
         {
             var box = new JBoundingBox(position - extent, position + extent);
@@ -99,8 +102,11 @@ internal sealed class CharacterMotor
                 pushed = true;
             }
 
-            if (!pushed) return;
+            if (!pushed) return any;
+            any = true;
         }
+
+        return any;
     }
 
     private bool Blocks(IDynamicTreeProxy candidate)

@@ -34,10 +34,13 @@ public sealed class PrimitiveMesh : Component
     public static Mesh Get(PrimitiveShape shape, Vector3 size, int segments = 10) =>
         Cache.GetOrAdd((shape, size, segments), static key => Build(key.Item1, key.Item2, key.Item3));
 
+    /// <summary>The mesh of this shape, built the first time any object asks for it.</summary>
+    public Mesh Build() => Get(shape, size, segments);
+
     protected internal override void OnCreated()
     {
         var renderer = GetComponent<MeshRenderer>();
-        if (renderer is not null && renderer.Mesh is null) renderer.Mesh = Get(shape, size, segments);
+        if (renderer is not null && renderer.Mesh is null) renderer.Mesh = Build();
     }
 
     private static Mesh Build(PrimitiveShape shape, Vector3 size, int segments)

@@ -4,7 +4,8 @@ namespace Tendril.Engine.UI;
 
 /// <summary>
 /// A pressable box. A click is a press that goes down and comes up over the button while it is
-/// interactable; the authored bindings run first, then the listeners, in the order they were added.
+/// interactable; the authored bindings run first, then the listeners, in the order they were added. The
+/// same press on a button that is not interactable is refused: the refusal listeners hear it instead.
 /// The target graphic (by default the graphic on the same object) is tinted by the button's state.
 /// </summary>
 public sealed class Button : Component, IPointerHandler
@@ -17,7 +18,9 @@ public sealed class Button : Component, IPointerHandler
     [Authored] private List<ClickBinding> onClick = [];
 
     [NotCloned] private readonly List<Action> _listeners = [];
+    [NotCloned] private readonly List<Action> _refusedListeners = [];
     [NotCloned] private bool _pressed;
+    [NotCloned] private bool _pressedRefused;
     [NotCloned] private Graphic? _tinted;
 
     public bool Interactable
@@ -60,6 +63,19 @@ public sealed class Button : Component, IPointerHandler
 
     public void RemoveAllListeners() => _listeners.Clear();
 
+    /// <summary>Called for a press that goes down and comes up over the button while it is not interactable.</summary>
+    public void AddRefusedListener(Action listener)
+    {
+        ArgumentNullException.ThrowIfNull(listener);
+        _refusedListeners.Add(listener);
+    }
+
+    public void RemoveRefusedListener(Action listener)
+    {
+        var i = _refusedListeners.LastIndexOf(listener);
+        if (i >= 0) _refusedListeners.RemoveAt(i);
+    }
+
     /// <summary>Runs the click as a player's click would, if the button is interactable.</summary>
     public void Click()
     {
@@ -69,20 +85,28 @@ public sealed class Button : Component, IPointerHandler
         foreach (var listener in _listeners.ToArray()) listener();
     }
 
-    void IPointerHandler.OnPointerDown(Vector2 point) => _pressed = IsInteractable;
+    void IPointerHandler.OnPointerDown(Vector2 point)
+    {
+        _pressed = IsInteractable;
+        _pressedRefused = !_pressed && IsActiveAndEnabled;
+    }
 
     void IPointerHandler.OnPointerUp(Vector2 point, bool over)
     {
-        var wasPressed = _pressed;
-        _pressed = false;
+        var (wasPressed, wasRefused) = (_pressed, _pressedRefused);
+        _pressed = _pressedRefused = false;
         if (wasPressed && over) Click();
+        else if (wasRefused && over && !IsInteractable)
+        {
+            foreach (var listener in _refusedListeners.ToArray()) listener();
+        }
     }
 
     protected internal override void OnActivated() => Tint();
 
     protected internal override void OnDeactivated()
     {
-        _pressed = false;
+        _pressed = _pressedRefused = false;
         if (_tinted?.TintedBy == this) _tinted.TintedBy = null;
         _tinted = null;
     }

@@ -48,7 +48,10 @@ public sealed class Canvas : Component
     /// <summary>False for a canvas nested in another one; only root canvases are drawn and sorted on their own.</summary>
     public bool IsRoot => Transform.Parent?.SceneObject.GetComponentInParent<Canvas>() is null;
 
-    /// <summary>Window pixels per canvas unit: (w / refW)^(1 - m) x (h / refH)^m; 1 for world canvases.</summary>
+    /// <summary>
+    /// Window pixels per canvas unit: (w / refW)^(1 - m) x (h / refH)^m times the player's HUD scale; 1 for
+    /// world canvases.
+    /// </summary>
     public float ScaleFactor
     {
         get
@@ -57,7 +60,7 @@ public sealed class Canvas : Component
             var screen = Screen.Of(host);
             var logW = MathF.Log2(screen.Width / MathF.Max(referenceResolution.X, 1f));
             var logH = MathF.Log2(screen.Height / MathF.Max(referenceResolution.Y, 1f));
-            return MathF.Pow(2f, logW + (logH - logW) * matchWidthOrHeight);
+            return MathF.Pow(2f, logW + (logH - logW) * matchWidthOrHeight) * host.Preferences.HudScale;
         }
     }
 

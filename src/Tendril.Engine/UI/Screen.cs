@@ -3,8 +3,8 @@ using System.Numerics;
 namespace Tendril.Engine.UI;
 
 /// <summary>
-/// The window's drawable size in pixels, one per host. The desktop layer sets it every frame; headless
-/// hosts keep 1280 x 720.
+/// The window's drawable size in pixels, one per host, and its title. The desktop layer sets the size
+/// every frame and shows the title; headless hosts keep 1280 x 720.
 /// </summary>
 public sealed class Screen
 {
@@ -16,6 +16,8 @@ public sealed class Screen
     public int Height { get; private set; } = DefaultHeight;
 
     public Vector2 Size => new(Width, Height);
+
+    public string Title { get; set; } = "Tendril";
 
     public float Aspect => Height > 0 ? (float)Width / Height : 1f;
 

@@ -56,6 +56,14 @@ public sealed class UISystem : IFrameSystem
         Collect(items, forPointer: false);
     }
 
+    /// <summary>Lets go of the present press as if it came up away from its handler (nothing is clicked).</summary>
+    public void CancelPress()
+    {
+        if (_pressed is not { } handler) return;
+        _pressed = null;
+        handler.OnPointerUp(Screen.FlipY(_host.Input.PointerPosition), over: false);
+    }
+
     /// <summary>The topmost graphic that takes presses at a window point (origin top left, y down), or none.</summary>
     public Graphic? Raycast(Vector2 windowPoint)
     {

@@ -4,13 +4,14 @@ using Tendril.Engine.Physics;
 using Tendril.Game.Economy;
 using Tendril.Game.Enemies;
 using Tendril.Game.Frame;
+using Tendril.Game.Screens;
 
 namespace Tendril.Game.Autoplay;
 
 /// <summary>
 /// A simple built-in player for soak runs, benchmarks and demos: it walks to the nearest living enemy whose
-/// loot still fits the hold, and to the nearest collect area otherwise, and buys upgrades whenever the bank
-/// covers one. It only moves the joystick (through the gamepad stick) and presses the upgrade panel's
+/// loot still fits the hold, or boss it should beat, and to the nearest collect area otherwise, keeps clear
+/// of the bosses it should not fight, and buys upgrades whenever the bank covers one. It only moves the joystick (through the gamepad stick) and presses the upgrade panel's
 /// buttons, so the game plays exactly as under a person's hand.
 /// </summary>
 public sealed class AutoPilot
@@ -23,6 +24,7 @@ public sealed class AutoPilot
     private readonly List<EnemyController> _enemies = [];
     private readonly List<BuildingResourceCollect> _collectAreas = [];
     private readonly UpgradeBuyer _buyer = new();
+    private readonly BossTactics _bosses = new();
     private Scene? _scene;
     private long _scannedFrame = long.MinValue;
     private Vector3 _lastCheckPosition;
@@ -34,6 +36,8 @@ public sealed class AutoPilot
     public void Steer(GameHost host)
     {
         ArgumentNullException.ThrowIfNull(host);
+        // Like a player on a fresh save, it reads the controls page and presses Play.
+        if (host.IsPaused && host.FindFirst<PauseMenu>() is { IsFirstRun: true } menu) menu.Back();
         var player = LevelController.LevelControllerSingleton is { IsDestroyed: false } level ? level.PlayerFacade : null;
         if (player is null || player.IsDestroyed)
         {
@@ -44,7 +48,8 @@ public sealed class AutoPilot
         _buyer.Shop(host);
         Rescan(host);
         var here = player.Transform.Position;
-        var goal = ChooseGoal(host, player, here);
+        var reach = BossTactics.CircleReach(player);
+        var goal = ChooseGoal(host, player, here, reach, out var fought);
         if (goal is not { } target)
         {
             host.Input.GamepadStick = Vector2.Zero;
@@ -59,8 +64,9 @@ public sealed class AutoPilot
         }
 
         var dir = Vector2.Normalize(to);
-        dir = AvoidBeingStuck(host.Time.TimeAsDouble, here, dir);
-        host.Input.GamepadStick = dir;
+        // Round the bosses first, so that a way out blocked by a wall still gets the sidestep.
+        dir = _bosses.KeepClear(dir, here, reach, fought);
+        host.Input.GamepadStick = AvoidBeingStuck(host.Time.TimeAsDouble, here, dir);
     }
 
     private void Rescan(GameHost host)
@@ -72,30 +78,44 @@ public sealed class AutoPilot
         host.CollectAll(_enemies);
         _collectAreas.Clear();
         host.CollectAll(_collectAreas);
+        _bosses.Rescan(host);
     }
 
-    private Vector3? ChooseGoal(GameHost host, PlayerFacade player, Vector3 here)
+    private Vector3? ChooseGoal(GameHost host, PlayerFacade player, Vector3 here, float reach, out BossController? fought)
     {
         var cargo = player.GetComponent<CargoManager>();
-        var room = cargo is null ? int.MaxValue : DataManager.instance.PlayerData.PlayerCapacity - cargo.CurrentCargoAmount;
+        var data = DataManager.instance.PlayerData;
+        var room = cargo is null ? int.MaxValue : data.PlayerCapacity - cargo.CurrentCargoAmount;
         Vector3? best = null;
         var bestDistance = float.MaxValue;
+        fought = _bosses.Fightable(here, data, room);
+        if (fought is not null && !BehindGate(host, here, fought.Transform.Position))
+        {
+            best = fought.Transform.Position;
+            bestDistance = Vector3.DistanceSquared(here, fought.Transform.Position);
+        }
+        else
+        {
+            fought = null;
+        }
+
         foreach (var enemy in _enemies)
         {
             if (enemy.IsDestroyed || !enemy.IsActiveAndEnabled || !enemy.CanTakeDamage()) continue;
-            if (enemy.GetResourceContent().GetCargoValue() > room) continue;
+            if (enemy.GetResourceContent().GetCargoValue() > room || _bosses.InReach(enemy.Transform.Position, reach, fought)) continue;
             var d = Vector3.DistanceSquared(here, enemy.Transform.Position);
             if (d < bestDistance && !BehindGate(host, here, enemy.Transform.Position))
             {
                 bestDistance = d;
                 best = enemy.Transform.Position;
+                fought = null;
             }
         }
 
         if (best is not null) return best;
         foreach (var area in _collectAreas)
         {
-            if (area.IsDestroyed || !area.IsActiveAndEnabled) continue;
+            if (area.IsDestroyed || !area.IsActiveAndEnabled || _bosses.InReach(area.Transform.Position, reach, null)) continue;
             var d = Vector3.DistanceSquared(here, area.Transform.Position);
             if (d < bestDistance && !BehindGate(host, here, area.Transform.Position))
             {

@@ -3,6 +3,7 @@ using Tendril.Engine.Storage;
 using Tendril.Engine.Tweening;
 using Tendril.Game.Economy;
 using Tendril.Game.Frame;
+using Tendril.Game.Sound;
 
 namespace Tendril.Game.Buildings;
 
@@ -78,6 +79,7 @@ public sealed class DoorController : Component, IAutosaved
     private void Slide(float localY, bool open)
     {
         doorModelParent?.DoLocalMoveY(localY, SlideDuration).SetEase(Ease.InOutSine);
+        if (open && !IsOpen) Host.Sound.Play(SoundCues.DoorOpen);
         if (_doorData is null) return;
         _doorData.isDoorOpen = open;
         SaveState();

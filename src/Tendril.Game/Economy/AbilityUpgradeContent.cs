@@ -3,6 +3,7 @@ using Tendril.Engine;
 using Tendril.Engine.Storage;
 using Tendril.Engine.UI;
 using Tendril.Game.Frame;
+using Tendril.Game.Sound;
 
 namespace Tendril.Game.Economy;
 
@@ -70,6 +71,7 @@ public sealed class AbilityUpgradeContent : Component, IAutosaved
     {
         EventManager.ResourceAddedRemovedEvent.AddListener(OnBankChanged);
         purchaseButton.AddListener(UpgradeAbility);
+        purchaseButton.AddRefusedListener(Refused);
         LoadRecord();
         DrawCard();
     }
@@ -82,10 +84,14 @@ public sealed class AbilityUpgradeContent : Component, IAutosaved
     {
         EventManager.ResourceAddedRemovedEvent.RemoveListener(OnBankChanged);
         purchaseButton.RemoveListener(UpgradeAbility);
+        purchaseButton.RemoveRefusedListener(Refused);
         SaveState();
     }
 
     protected override void OnQuitting() => SaveState();
+
+    // A click on a card the bank cannot pay, or one at its last level.
+    private void Refused() => Host.Sound.Play(SoundCues.Refused);
 
     private void OnBankChanged(SendGenericData<ResourceType, float, bool> change) => RefreshButton();
 

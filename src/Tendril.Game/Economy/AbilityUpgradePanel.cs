@@ -56,7 +56,8 @@ public sealed class AbilityUpgradePanel : Component
             if (IsOpen) Close();
             else Open();
         }
-        else if (IsOpen && input.IsKeyDown(Key.Escape))
+        // Taken, so the same Esc does not also open the pause menu.
+        else if (IsOpen && input.TakeKeyDown(Key.Escape))
         {
             Close();
         }

@@ -41,7 +41,11 @@ public sealed class DataManager : SceneSingleton<DataManager>, IAutosaved
         CanTakeDamage = true,
     };
 
-    protected override void OnCreated() => PlayerData = Host.SaveStore.Load(SaveKey, CreateDefault());
+    protected override void OnCreated()
+    {
+        PlayerData = Host.SaveStore.Load(SaveKey, CreateDefault());
+        RepairDeath(PlayerData);
+    }
 
     // The cargo hold reads the raised capacity in its own handler, so this one must come first: the
     // manager exists before the player is placed, and the bus calls handlers in subscription order.
@@ -54,6 +58,17 @@ public sealed class DataManager : SceneSingleton<DataManager>, IAutosaved
     protected override void OnQuitting() => SaveState();
 
     protected override void OnDestroyed() => SaveState();
+
+    // The dying state is saved with the record, but its respawn task is not: a won level or a quit in the
+    // moment after a death would bring the creature back dead, or never to be hurt again.
+    private void RepairDeath(PlayerData data)
+    {
+        if (data.PlayerHealth > 0 && data.CanTakeDamage) return;
+        Host.Log.Warning($"Saved {SaveKey} was left dying (health {data.PlayerHealth}, can take damage {data.CanTakeDamage}); "
+            + $"it starts alive{(data.PlayerHealth <= 0 ? $" at full health {data.PlayerMaxHealth}" : "")}.");
+        if (data.PlayerHealth <= 0) data.PlayerHealth = data.PlayerMaxHealth;
+        data.CanTakeDamage = true;
+    }
 
     private void OnAbilityUpgrade(SendGenericData<string, float> upgrade)
     {

@@ -25,7 +25,9 @@ public sealed class EarnFeedbackController : SceneSingleton<EarnFeedbackControll
         {
             var icon = Host.Instantiate(_earnFeedbackElementTemplate, Transform);
             icon.Transform.Position = GetCenterOfScreen();
-            icon.GetComponent<EarnFeedbackElement>()!.MoveToTarget(target);
+            var element = icon.GetComponent<EarnFeedbackElement>()!;
+            element.Order = i;
+            element.MoveToTarget(target);
         }
     }
 

@@ -29,6 +29,12 @@ public static class Consts
         public const string EXCHANGER_UI = "ExchangerUI";
     }
 
+    public static class SceneNames
+    {
+        public const string LOADING_SCENE = "Loading Scene";
+        public const string GAME_SCENE = "Game Scene";
+    }
+
     public static class CameraKeywords
     {
         public const string GAMEPLAY_CAM = "GameplayCam";

@@ -5,6 +5,7 @@ using Tendril.Engine.Routines;
 using Tendril.Engine.Services;
 using Tendril.Game.Economy;
 using Tendril.Game.Frame;
+using Tendril.Game.Sound;
 
 namespace Tendril.Game.Player;
 
@@ -45,6 +46,7 @@ public sealed class PlayerAttackController : Component
         other.TriggerEnter();
         _attackPoints.Add(other);
         ConnectBeams();
+        Host.Sound.Play(SoundCues.Seize);
         // Its first tick runs now: everything held takes a hit at the moment of a seizure.
         _attackRoutine = StartRoutine(AttackIEnumerator());
     }
@@ -87,6 +89,7 @@ public sealed class PlayerAttackController : Component
         {
             // Speed 0 hits every 0.5 s, 100 every 0.1 s; from 125 up the wait is none and the next tick comes next frame.
             var interval = Extension.Remap(Data.PlayerAttackSpeed, 0, 100, 0.5f, 0.1f);
+            var hit = false;
             // Backwards, so dropping the current entry leaves the ones still to visit in place.
             for (var i = _attackPoints.Count - 1; i >= 0; i--)
             {
@@ -94,6 +97,9 @@ public sealed class PlayerAttackController : Component
                 var target = _attackPoints[i];
                 if (IsPresent(target) && target.CanTakeDamage())
                 {
+                    // One knock per tick, however many it strikes, and before a kill it may bring.
+                    if (!hit) Host.Sound.Play(SoundCues.Hit);
+                    hit = true;
                     target.TakeDamage(Data.PlayerAttackDamage);
                     Host.Haptics.Play(HapticPulse.LightImpact);
                     continue;

@@ -53,6 +53,30 @@ public class CameraBrainTests
         Assert.False(host.Cameras.IsBlending);
     }
 
+    [Theory]
+    [InlineData(0f, 1, 10f)]
+    [InlineData(0.5f, 16, 5f)]
+    [InlineData(-1f, 31, 5f)]
+    public void A_camera_with_a_blend_of_its_own_is_reached_in_that_time_and_left_in_the_brains(float blendIn, int halfwayFrames, float halfwayX)
+    {
+        using var host = TestHost.Create();
+        var main = host.CreateObject("main").AddComponent<Camera>();
+        var a = Placed(host, "a", new Vector3(0, 0, 0), priority: 20);
+        var b = Placed(host, "b", new Vector3(10, 0, 0), priority: 10);
+        b.BlendIn = blendIn;
+        host.Run(1);
+
+        b.Priority = 30;
+        host.Run(halfwayFrames);
+        Assert.Equal(halfwayX, main.Transform.Position.X, Eps);
+
+        host.Run(60);
+        b.Priority = 10;
+        host.Run(31);
+        Assert.Equal(5, main.Transform.Position.X, Eps);
+        Assert.True(host.Cameras.IsBlending);
+    }
+
     [Fact]
     public void PinnedHeight_StaysWhileXAndZFollow_AndAimUsesThePinnedPlace()
     {

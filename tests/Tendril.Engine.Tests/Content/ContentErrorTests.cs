@@ -206,6 +206,28 @@ public class ContentErrorTests
     }
 
     [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void RulesOfTheGame_RunOnlyOverSoundFiles_AndTheirProblemsJoinTheLoaders(bool sound)
+    {
+        using var kit = new ContentKit().Write("templates/a", sound ? Body : Body.Replace("Hip", "Hip/Knee"));
+        var runs = 0;
+        IEnumerable<ContentError> TwoHips(ContentLibrary library)
+        {
+            runs++;
+            if (library.GetTemplate("templates/a").Root.Transform.ChildCount < 2)
+                yield return new ContentError(library.Folder.DisplayPath("templates/a"), "Hip", "one hip; expected two");
+        }
+
+        var library = ContentLibrary.Load(kit.Root, ContentKit.Options with { Rules = [TwoHips] });
+
+        Assert.Equal(sound ? 1 : 0, runs);
+        Assert.NotEmpty(library.Errors);
+        Assert.Equal(sound, library.Errors.Any(e => e.ToString() == "content/templates/a.json: Hip: one hip; expected two"));
+        Assert.Throws<ContentException>(library.EnsureValid);
+    }
+
+    [Theory]
     [InlineData("levels/level-1", true)]
     [InlineData("materials/burn", true)]
     [InlineData("a", true)]

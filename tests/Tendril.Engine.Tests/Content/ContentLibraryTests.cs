@@ -136,6 +136,26 @@ public class ContentLibraryTests
     }
 
     [Fact]
+    public void Reach_FollowsFieldsAssetsAndInstances_NearestFirst_AndLeavesTheRestOut()
+    {
+        using var kit = new ContentKit()
+            .Write("templates/guard", """{"kind": "template", "root": {"components": [{"$type": "Mover", "palette": "palettes/warm"}]}}""")
+            .Write("templates/loot", """{"kind": "template", "root": {}}""")
+            .Write("templates/unused", """{"kind": "template", "root": {"components": [{"$type": "Mover", "spawn": "templates/loot"}]}}""")
+            .Write("palettes/warm", """{"kind": "asset", "type": "Palette", "values": {"prefab": "templates/loot"}}""")
+            .Write("scenes/game", """
+                {"kind": "scene", "name": "Game Scene", "objects": [
+                  {"template": "templates/guard", "name": "Guard", "children": [{"name": "Self", "components": [{"$type": "Mover", "spawn": "templates/guard"}]}]},
+                ]}
+                """);
+        var library = kit.LoadValid();
+
+        Assert.Equal(["templates/guard", "palettes/warm", "templates/loot"], library.Reach("scenes/game"));
+        Assert.Equal(["palettes/warm", "templates/loot"], library.Reach("templates/guard"));
+        Assert.Empty(library.Reach("templates/loot"));
+    }
+
+    [Fact]
     public void AuthoredValues_OfEveryKind_AreRead()
     {
         using var kit = new ContentKit().Write("templates/a", """

@@ -167,7 +167,7 @@ public class LifecycleTests
     {
         using var host = TestHost.Create();
         host.Scenes.Register("Loading", h => h.CreateObject("loader"));
-        host.Scenes.Register("Game", h => h.CreateObject("game"));
+        host.Scenes.Register("Game", PrepareInFivePieces);
         host.Scenes.Load("Loading");
         var load = host.Scenes.LoadInBackground("Game");
         load.AllowActivation = false;
@@ -190,6 +190,12 @@ public class LifecycleTests
         Assert.True(load.IsDone);
         Assert.Equal("Game", host.Scenes.ActiveSceneName);
         Assert.Equal("game", Assert.Single(host.Scenes.ActiveScene.RootObjects).Name);
+
+        static IEnumerable<float> PrepareInFivePieces(SceneLoad load)
+        {
+            for (var i = 1; i <= 5; i++) yield return i / 5f;
+            load.AddRoot(new SceneObject("game"));
+        }
     }
 
     [Fact]

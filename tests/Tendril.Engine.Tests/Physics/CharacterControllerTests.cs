@@ -39,6 +39,28 @@ public class CharacterControllerTests
         Assert.Equal(0f, p.Y, 0.001f);
     }
 
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(1e-6f)]
+    public void A_walker_that_starts_just_touching_a_wall_still_slides_along_it(float gap)
+    {
+        using var host = TestHost.Create();
+        host.Spawn("wall", new Vector3(0, 1, 5), new BoxCollider { size = new Vector3(20, 4, 0.5f) });
+        var controller = new CharacterController { radius = 0.5f, height = 2, center = new Vector3(0, 1, 0) };
+        var walker = host.Spawn("walker", new Vector3(0, 0, 4.75f - 0.5f - gap), controller);
+        host.Run(1);
+
+        for (var frame = 0; frame < 30; frame++)
+        {
+            controller.Move(new Vector3(0.1f, 0, 0.1f));
+            host.Run(1);
+        }
+
+        var p = walker.Transform.Position;
+        Assert.InRange(p.X, 2.9f, 3.01f);
+        Assert.InRange(p.Z, 4.2f, 4.25f);
+    }
+
     [Fact]
     public void WalkingIntoACorner_StopsThereAndStays()
     {

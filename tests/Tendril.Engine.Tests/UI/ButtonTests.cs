@@ -70,6 +70,28 @@ public class ButtonTests
         Assert.Equal(0, hits);
     }
 
+    [Theory]
+    [InlineData(true, 1, 0)]
+    [InlineData(false, 0, 1)]
+    public void A_press_on_a_button_that_cannot_click_is_refused_instead(bool interactable, int clicks, int refusals)
+    {
+        using var host = TestHost.Create();
+        var button = UIBuild.Button(UIBuild.ScreenCanvas(host), "buy", Vector2.Zero, new(100, 100));
+        button.Interactable = interactable;
+        var (clicked, refused) = (0, 0);
+        button.AddListener(() => clicked++);
+        button.AddRefusedListener(() => refused++);
+
+        UIBuild.Tap(host, X, Y);
+        // A press that slides off before it comes up is neither.
+        host.Input.SetPointer(new Vector2(X, Y), held: true);
+        host.Run(1);
+        host.Input.SetPointer(new Vector2(10, 10), held: false);
+        host.Run(1);
+
+        Assert.Equal((clicks, refusals), (clicked, refused));
+    }
+
     [Fact]
     public void PressThroughGraphicsThatTakeNoPresses()
     {

@@ -8,14 +8,17 @@ public class RectTransformTests
 {
     private const float Eps = 1e-3f;
 
-    // scale = sqrt(w / 1280 * h / 720): the canvas matches width and height half and half.
+    // scale = sqrt(w / 1280 * h / 720) x the player's HUD scale: the canvas matches width and height half and half.
     [Theory]
-    [InlineData(1280, 720, 1f)]
-    [InlineData(1920, 1080, 1.5f)]
-    [InlineData(2560, 720, 1.4142135f)]
-    public void ScreenCanvas_ScalesFromReference(int w, int h, float scale)
+    [InlineData(1280, 720, 1f, 1f)]
+    [InlineData(1920, 1080, 1f, 1.5f)]
+    [InlineData(2560, 720, 1f, 1.4142135f)]
+    [InlineData(1920, 1080, 1.25f, 1.875f)]
+    [InlineData(1280, 720, 0.75f, 0.75f)]
+    public void ScreenCanvas_ScalesFromReference(int w, int h, float hudScale, float scale)
     {
         using var host = TestHost.Create();
+        host.Preferences.HudScale = hudScale;
         Screen.Of(host).SetSize(w, h);
         var canvas = UIBuild.ScreenCanvas(host);
         Assert.Equal(scale, canvas.ScaleFactor, Eps);

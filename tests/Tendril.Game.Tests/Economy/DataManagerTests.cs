@@ -1,4 +1,5 @@
 using Tendril.Engine;
+using Tendril.Engine.Diagnostics;
 using Tendril.Game.Economy;
 using Tendril.Game.Frame;
 
@@ -126,7 +127,7 @@ public class DataManagerTests
             data.PlayerData.PlayerExp = 1234;
             data.PlayerData.PlayerLevelUpExpCost = 2000;
             data.PlayerData.PlayerLevel = 3;
-            data.PlayerData.CanTakeDamage = false;
+            data.PlayerData.PlayerHealth = 7;
             Upgrade("Move Speed", 1.5f);
             Upgrade("Catching Tentacles", 2);
             played = data.PlayerData with { };
@@ -148,6 +149,23 @@ public class DataManagerTests
 
         Assert.Equal(played, DataManager.instance.PlayerData);
         Assert.NotEqual(FirstRun, played);
+    }
+
+    [Theory]
+    [InlineData(0, false, 22, true)]
+    [InlineData(-3, false, 22, true)]
+    [InlineData(-3, true, 22, true)]
+    [InlineData(5, false, 5, true)]
+    [InlineData(5, true, 5, false)]
+    public void A_record_saved_while_dying_loads_alive_and_says_so(int health, bool canTakeDamage, int loadedHealth, bool warned)
+    {
+        using var game = new TestGame();
+        game.Host.SaveStore.Save(DataManager.SaveKey, FirstRun with { PlayerHealth = health, CanTakeDamage = canTakeDamage });
+
+        game.Load("S", h => h.CreateObject("Data").AddComponent<DataManager>());
+
+        Assert.Equal(FirstRun with { PlayerHealth = loadedHealth }, DataManager.instance.PlayerData);
+        Assert.Equal(warned, game.Host.Log.Entries.Any(e => e.Level == LogLevel.Warning && e.Message.Contains(DataManager.SaveKey)));
     }
 
     private static TestGame LoadData(out DataManager data)

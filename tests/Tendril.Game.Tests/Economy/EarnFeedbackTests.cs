@@ -1,5 +1,7 @@
 using System.Numerics;
 using Tendril.Game.Economy;
+using Tendril.Game.Sound;
+using Tendril.Game.Tests.Sound;
 
 namespace Tendril.Game.Tests.Economy;
 
@@ -58,6 +60,24 @@ public class EarnFeedbackTests
         Assert.Equal(1.2f, game.IconTarget.LocalScale.X, 1e-4f);
         game.Seconds(0.2f);
         Assert.Equal(Vector3.One, game.IconTarget.LocalScale);
+    }
+
+    [Fact]
+    public void Icons_landing_together_chime_one_after_another_each_a_step_higher()
+    {
+        using var game = new EconomyGame(withPlayer: false);
+        SoundCues.Register(game.Host.Sound);
+        var speaker = new Speaker(() => game.Host.Time.TimeAsDouble);
+        game.Host.Sound.Output = speaker;
+
+        game.Feedback.SpawnEarnFeedback(3);
+        game.Seconds(1.8f);
+
+        // Spawned at 0, landed at 1.5 s (the scatter and the flight), then a chime every 0.06 s, to the frame.
+        var spawned = game.Host.Time.TimeAsDouble - 1.8;
+        Assert.Equal([("unload", 1f), ("unload", 1.0625f), ("unload", 1.125f)], speaker.Heard.Select(h => (h.Cue, h.Pitch)));
+        Assert.Equal(1.5, speaker.Heard[0].Time - spawned, 3);
+        Assert.All([1, 2], i => Assert.InRange(speaker.Heard[i].Time - speaker.Heard[i - 1].Time, 0.05, 0.075));
     }
 
     private static List<EarnFeedbackElement> Icons(EconomyGame game) =>

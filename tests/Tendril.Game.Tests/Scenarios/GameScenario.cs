@@ -4,14 +4,15 @@ using Tendril.Game.Frame;
 namespace Tendril.Game.Tests.Scenarios;
 
 /// <summary>
-/// The real game, headless: the shipped content installed into a host and "Game Scene" loaded, with a save
-/// folder of its own unless one is given (to play a second run on the same saves).
+/// The real game, headless: the shipped content installed into a host and "Game Scene" loaded (or the scene
+/// asked for), with a save folder of its own unless one is given (to play a second run on the same saves).
 /// </summary>
 internal sealed class GameScenario : IDisposable
 {
     private readonly TempFolder? _ownFolder;
 
-    public GameScenario(string? saveFolder = null, Action<GameHost>? beforeStart = null, int seed = 1)
+    /// <param name="headless">False plays as the window does: a player is there to read what is shown to them.</param>
+    public GameScenario(string? saveFolder = null, Action<GameHost>? beforeStart = null, int seed = 1, string scene = TendrilGame.GameScene, bool headless = true)
     {
         if (saveFolder is null)
         {
@@ -20,10 +21,10 @@ internal sealed class GameScenario : IDisposable
         }
 
         SaveFolder = saveFolder;
-        Host = new GameHost(new HostOptions { ThrowOnError = true, SaveFolder = saveFolder, Seed = seed });
+        Host = new GameHost(new HostOptions { ThrowOnError = true, SaveFolder = saveFolder, Seed = seed, Headless = headless });
         beforeStart?.Invoke(Host);
         Assert.Empty(TendrilGame.Install(Host, Path.Combine(AppContext.BaseDirectory, "content")));
-        Host.Scenes.Load(TendrilGame.FirstScene);
+        Host.Scenes.Load(scene);
     }
 
     public GameHost Host { get; }

@@ -105,12 +105,12 @@ public class KillRoadTests
         Assert.Equal(3f, last.GetHealth());
         Assert.Equal(CargoManager.FullText, game.HudLabel("Cargo/Text").Text);
 
-        // Walk east into the collect area at (12, -19).
-        game.Player.Position = new Vector3(7, 0, -19);
+        // Walk east into the collect area at (12, -19) of the level.
+        game.Player.LocalPosition = new Vector3(7, 0, -19);
         game.Hold(Key.D);
         game.StepSeconds(0.6f);
         game.Release(Key.D);
-        Assert.InRange(game.Player.Position.X, 9.5f, 11f);
+        Assert.InRange(game.Player.LocalPosition.X, 9.5f, 11f);
         Assert.Equal(10, KillRoadKit.Banked(ResourceType.Skull));
         Assert.Equal(2, KillRoadKit.Banked(ResourceType.Cargo));
         Assert.Equal(80, KillRoadKit.Banked(ResourceType.Exp));

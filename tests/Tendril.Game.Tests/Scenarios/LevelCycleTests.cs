@@ -2,6 +2,7 @@ using System.Numerics;
 using Tendril.Engine;
 using Tendril.Engine.Cameras;
 using Tendril.Engine.Rendering;
+using Tendril.Engine.UI;
 using Tendril.Game.Frame;
 using Tendril.Game.Screens;
 
@@ -44,6 +45,19 @@ public class LevelCycleTests
         Assert.Equal("Level 2", game.Level.LevelFacade!.Name);
         var spawn = game.Level.LevelContent!.LevelFacade!.Get<LevelFacade>()!.PlayerSpawnPoint!.LocalPosition;
         Assert.Equal(spawn, game.Player.LocalPosition);
+    }
+
+    [Fact]
+    public void EachLevel_NamesItselfInTheWindowTitle_AndChangesTheMusicWithTheLevel()
+    {
+        using var game = new GameScenario();
+        game.Step(2);
+        Assert.Equal(("Tendril: Mossy Hollow", "music-1"), (Screen.Of(game.Host).Title, game.Host.Sound.Music));
+
+        game.Tap(Key.U);
+        game.StepSeconds(1.3f);
+
+        Assert.Equal(("Tendril: Dusk Marsh", "music-2"), (Screen.Of(game.Host).Title, game.Host.Sound.Music));
     }
 
     [Fact]

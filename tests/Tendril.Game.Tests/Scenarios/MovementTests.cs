@@ -79,11 +79,11 @@ public class MovementTests
         using var game = new GameScenario();
         game.Step(2);
         // Rock 2 of the first level stands at (22, -8) with radius 2: walk at it from the south, a little off
-        // centre, towards the wall at z = -6 behind it.
-        game.Player.Position = new Vector3(21.5f, 0, -16);
+        // centre, towards the wall at z = -6 behind it (places in the level's own coordinates).
+        game.Player.LocalPosition = new Vector3(21.5f, 0, -16);
         game.Hold(Key.W);
         game.StepSeconds(3);
-        var p = game.Player.Position;
+        var p = game.Player.LocalPosition;
         Assert.True(p.Z > -8, $"slid past the rock, at {p}");
         Assert.True(MathF.Abs(p.X - 22) > 2f + 0.5f, $"went round the rock, not through, at {p}");
     }

@@ -4,6 +4,7 @@ using Tendril.Engine.Diagnostics;
 using Tendril.Engine.Storage;
 using Tendril.Game.Buildings;
 using Tendril.Game.Economy;
+using Tendril.Game.Enemies;
 using Tendril.Game.Frame;
 
 namespace Tendril.Game.Tests.Scenarios;
@@ -109,6 +110,21 @@ public class SavedProgressTests
     private static Log Quiet() => new(console: TextWriter.Null);
 
     /// <summary>What a fresh start would read: the save file as it is on disk now.</summary>
+    [Fact]
+    public void ABoss_TakesPartInTheAutosave_AndAKilledOne_IsOnDiskAtTheEndOfItsFrame()
+    {
+        using var game = new GameScenario();
+        game.Step(2);
+        Assert.Null(Stored(game).Load<BossData?>(BossKit.FirstBoss, null));
+        game.StepSeconds(Autosave.Period);
+        Assert.Equal(new BossData { Dead = false }, Stored(game).Load<BossData?>(BossKit.FirstBoss, null));
+
+        game.Boss().TakeDamage(1000);
+        game.Step();
+
+        Assert.Equal(new BossData { Dead = true }, Stored(game).Load<BossData?>(BossKit.FirstBoss, null));
+    }
+
     private static SaveStore Stored(GameScenario game)
     {
         var log = Quiet();

@@ -1,0 +1,7 @@
+namespace Tendril.Game.Enemies;
+
+/// <summary>The stored state of one boss, under the boss's scene object name.</summary>
+public sealed record BossData
+{
+    public bool Dead;
+}
