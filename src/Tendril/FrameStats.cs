@@ -6,12 +6,14 @@ namespace Tendril;
 /// <summary>
 /// What each frame cost: its wall-clock time and the bytes the main thread allocated in it, kept in
 /// fixed-size counters so that recording allocates nothing and the report measures the game alone. The
-/// first frames (scene load, first calls) are counted apart. In the window a frame's time is its work
-/// (step, draw, present) without the wait for the frame-rate cap, which is reported beside it.
+/// start-up frames (the loading screen, the game's scene load, first calls) are counted apart. In the
+/// window a frame's time is its work (step, draw, present) without the wait for the frame-rate cap,
+/// which is reported beside it.
 /// </summary>
-internal sealed class FrameStats
+/// <param name="startedUp">True once the game is past its start-up (its first scene loaded); none means at once.</param>
+internal sealed class FrameStats(Func<bool>? startedUp = null)
 {
-    /// <summary>Frames left out of the statistics: the first second, while the scene loads and code warms up.</summary>
+    /// <summary>Frames left out after start-up: the first second of play, while code warms up.</summary>
     public const int WarmUpFrames = 60;
 
     private readonly FrameTimeHistogram _times = new();
@@ -24,6 +26,7 @@ internal sealed class FrameStats
     private long _allocatingFrames;
     private long _maxFrameBytes;
     private WindowTotals? _window;
+    private int _warmUpEnd = -1;
 
     public int Frames { get; private set; }
 
@@ -39,13 +42,14 @@ internal sealed class FrameStats
     public void EndFrame(in FrameInfo frame)
     {
         var work = Math.Max(Stopwatch.GetElapsedTime(_timestamp).TotalMilliseconds - frame.WaitMs, 0);
-        if (Frames >= WarmUpFrames) (_window ??= new WindowTotals()).Add(frame);
+        if (Frames >= _warmUpEnd && _warmUpEnd >= 0) (_window ??= new WindowTotals()).Add(frame);
         Record(work);
     }
 
     public object Summary()
     {
-        var steadyFrames = Math.Max(Frames - WarmUpFrames, 0);
+        var warmUp = _warmUpEnd < 0 ? Frames : Math.Min(Frames, _warmUpEnd);
+        var steadyFrames = Frames - warmUp;
         double Per(double total) => steadyFrames == 0 ? 0 : Math.Round(total / steadyFrames, 4);
         return new
         {
@@ -57,7 +61,7 @@ internal sealed class FrameStats
                 p99 = Math.Round(_times.Quantile(0.99), 4),
                 p999 = Math.Round(_times.Quantile(0.999), 4),
                 max = Math.Round(_times.MaxMs, 4),
-                warmUpFrames = Math.Min(Frames, WarmUpFrames),
+                warmUpFrames = warmUp,
                 warmUpMs = Math.Round(_warmUpMs, 4),
                 warmUpMaxMs = Math.Round(_warmUpMaxMs, 4),
             },
@@ -84,8 +88,10 @@ internal sealed class FrameStats
     private void Record(double ms)
     {
         var bytes = GC.GetAllocatedBytesForCurrentThread() - _frameStartBytes;
+        // Start-up lasts until the game says so, and the first second after.
+        if (_warmUpEnd < 0 && (startedUp?.Invoke() ?? true)) _warmUpEnd = Frames + WarmUpFrames;
         Frames++;
-        if (Frames <= WarmUpFrames)
+        if (_warmUpEnd < 0 || Frames <= _warmUpEnd)
         {
             _warmUpMs += ms;
             _warmUpMaxMs = Math.Max(_warmUpMaxMs, ms);

@@ -37,7 +37,7 @@ internal static class GameRun
         var scenes = new List<Dictionary<string, object?>>();
         host.Scenes.Loaded += name => scenes.Add(new Dictionary<string, object?> { ["name"] = name, ["frame"] = host.Time.FrameCount });
         host.Scenes.Load(TendrilGame.StartScene);
-        var stats = new FrameStats();
+        var stats = new FrameStats(() => scenes.Exists(s => (string?)s["name"] == TendrilGame.GameScene));
         void Report(GameHost h)
         {
             if (options.ReportPath is { } path) WriteReport(path, output, h, stats, scenes, TendrilGame.Report(h, play));

@@ -115,7 +115,9 @@ public sealed class ReportTests(AutoplayReport report) : IClassFixture<AutoplayR
         Assert.True(Ms("p50") > 0);
         Assert.True(Ms("p50") <= Ms("p95") && Ms("p95") <= Ms("p99") && Ms("p99") <= Ms("p999") && Ms("p999") <= Ms("max"),
             $"p50 {Ms("p50")}, p95 {Ms("p95")}, p99 {Ms("p99")}, p99.9 {Ms("p999")}, max {Ms("max")}");
-        Assert.Equal(60, report.At("performance.frameTimeMs.warmUpFrames").GetInt32());
+        // Start-up, left out: the loading screen up to the frame that loaded the game's scene, and 60 frames more.
+        var gameLoaded = report.At("scenes").EnumerateArray().First(s => s.GetProperty("name").GetString() == "Game Scene").GetProperty("frame").GetInt32();
+        Assert.Equal(gameLoaded - 1 + 60, report.At("performance.frameTimeMs.warmUpFrames").GetInt32());
         Assert.InRange(Ms("mean"), double.Epsilon, Ms("max"));
     }
 
