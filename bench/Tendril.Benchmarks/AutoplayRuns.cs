@@ -7,7 +7,7 @@ namespace Tendril.Benchmarks;
 /// <summary>
 /// The executable's own report on every authored level: a headless autoplay run of the first minute
 /// (full pens) and one of five minutes, each a process of its own from a fresh save, held to one core.
-/// Prints a table of frame times (the first 60 frames left out, as the report does), allocations and
+/// Prints a table of frame times (start-up left out, as the report does), allocations and
 /// what the run did, so a speed-up can be checked for the same kills and unloads. The executable is the
 /// build beside the benchmarks unless --tendril names a folder (a published build, say).
 /// dotnet run -c Release --project bench/Tendril.Benchmarks -- autoplay [--tendril DIR] [--core N] [--seed S] [--levels 1,2,3,4]
@@ -23,7 +23,7 @@ internal static class AutoplayRuns
         var levels = OptionText(args, "--levels", "1,2,3,4").Split(',').Select(l => int.Parse(l, CultureInfo.InvariantCulture) - 1).ToArray();
         var tendril = Path.GetFullPath(OptionText(args, "--tendril", AppContext.BaseDirectory));
 
-        Console.WriteLine($"autoplay of {tendril}, seed {seed}, one core (cpu {core}); frame times in ms without the first 60 frames");
+        Console.WriteLine($"autoplay of {tendril}, seed {seed}, one core (cpu {core}); frame times in ms without start-up (the loading screen, the scene load and 60 frames after)");
         Console.WriteLine("| level | frames | mean | p99 | p99.9 | max | frames allocating | bytes/frame | kills | unloads |");
         Console.WriteLine("|---|---|---|---|---|---|---|---|---|---|");
         foreach (var level in levels)
