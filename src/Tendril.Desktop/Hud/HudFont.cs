@@ -30,9 +30,7 @@ internal sealed class HudFont : IDisposable
             if (IsFontValid(font) && font.Texture.Id != 0)
             {
                 GenTextureMipmaps(ref font.Texture);
-                // Bilinear within the nearest mipmap: as smooth at HUD sizes as blending two levels
-                // (trilinear), at half the texture reads per pixel in software rendering.
-                SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+                SetTextureFilter(font.Texture, TextureFilter.Trilinear);
                 Font = font;
                 _owned = true;
                 IsSystemFont = true;

@@ -24,18 +24,14 @@ public sealed class SceneRenderer : IDisposable
     private readonly GpuMeshCache _meshes = new();
     private readonly ShaderProgram _single;
     private readonly ShaderProgram _instanced;
-    private readonly ShaderProgram _singleDissolving;
-    private readonly ShaderProgram _instancedDissolving;
     private readonly SkyDrawer _sky;
     private readonly ParticleDrawer _particles = new();
     private readonly SurfaceBatches _batches = new();
 
     public SceneRenderer()
     {
-        _single = new ShaderProgram("surface", ShaderSource.SurfaceVertex(instanced: false), ShaderSource.SurfaceFragment(dissolve: false));
-        _instanced = new ShaderProgram("instanced surface", ShaderSource.SurfaceVertex(instanced: true), ShaderSource.SurfaceFragment(dissolve: false), instanced: true);
-        _singleDissolving = new ShaderProgram("dissolving surface", ShaderSource.SurfaceVertex(instanced: false), ShaderSource.SurfaceFragment(dissolve: true));
-        _instancedDissolving = new ShaderProgram("instanced dissolving surface", ShaderSource.SurfaceVertex(instanced: true), ShaderSource.SurfaceFragment(dissolve: true), instanced: true);
+        _single = new ShaderProgram("surface", ShaderSource.SurfaceVertex(instanced: false), ShaderSource.SurfaceFragment);
+        _instanced = new ShaderProgram("instanced surface", ShaderSource.SurfaceVertex(instanced: true), ShaderSource.SurfaceFragment, instanced: true);
         _sky = new SkyDrawer(_meshes);
     }
 
@@ -69,7 +65,8 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(vp.View));
 
         Rlgl.SetCullFace(CullFront);
-        foreach (var p in (ReadOnlySpan<ShaderProgram>)[_single, _instanced, _singleDissolving, _instancedDissolving]) SetFrameUniforms(p, settings, vp.Position);
+        SetFrameUniforms(_single, settings, vp.Position);
+        SetFrameUniforms(_instanced, settings, vp.Position);
         _batches.Collect(world.Renderers, frustum, vp.Position, Vector3.Transform(Vector3.UnitZ, vp.Rotation));
         DrawOpaque();
         Rlgl.SetCullFace(CullBack);
@@ -94,8 +91,6 @@ public sealed class SceneRenderer : IDisposable
     {
         _particles.Dispose();
         _sky.Dispose();
-        _instancedDissolving.Dispose();
-        _singleDissolving.Dispose();
         _instanced.Dispose();
         _single.Dispose();
         _meshes.Dispose();
@@ -125,24 +120,17 @@ public sealed class SceneRenderer : IDisposable
         p.Set("fogDensity", MathF.Max(s.FogDensity, 0f));
     }
 
-    private static float DissolveOf(EngineMaterial m) =>
-        m.Shader == ShaderKind.Dissolve ? Math.Clamp(m.GetFloat(EngineMaterial.DissolveAmount), 0f, 1f) : 0f;
-
-    // A surface not (yet) dissolving draws with the plain program, which looks the same at a dissolve of 0.
-    private ShaderProgram Surface(EngineMaterial m, bool instanced)
+    private static void SetSurface(ShaderProgram p, EngineMaterial m)
     {
-        var dissolve = DissolveOf(m);
-        var p = dissolve > 0f ? instanced ? _instancedDissolving : _singleDissolving : instanced ? _instanced : _single;
         p.Color = m.Color.ToRaylib();
         p.Set("unlit", m.Shader is ShaderKind.Unlit or ShaderKind.Sky ? 1f : 0f);
+        var dissolve = m.Shader == ShaderKind.Dissolve ? Math.Clamp(m.GetFloat(EngineMaterial.DissolveAmount), 0f, 1f) : 0f;
+        p.Set("dissolve", dissolve);
         if (dissolve > 0f)
         {
-            p.Set("dissolve", dissolve);
             p.Set("edgeColor", m.GetColor(EngineMaterial.EdgeColor, new EngineColor(1f, 0.45f, 0.1f)).ToVector3());
             p.Set("edgeWidth", m.GetFloat(EngineMaterial.EdgeWidth, 0.08f));
         }
-
-        return p;
     }
 
     private void DrawOpaque()
@@ -150,8 +138,16 @@ public sealed class SceneRenderer : IDisposable
         foreach (var batch in _batches.Opaque)
         {
             var gpu = _meshes.Get(batch.Mesh);
-            if (batch.Count == 1) DrawMesh(gpu, Surface(batch.Material, instanced: false).Material, batch.Transforms[0]);
-            else DrawMeshInstanced(gpu, Surface(batch.Material, instanced: true).Material, batch.Transforms, batch.Count);
+            if (batch.Count == 1)
+            {
+                SetSurface(_single, batch.Material);
+                DrawMesh(gpu, _single.Material, batch.Transforms[0]);
+            }
+            else
+            {
+                SetSurface(_instanced, batch.Material);
+                DrawMeshInstanced(gpu, _instanced.Material, batch.Transforms, batch.Count);
+            }
 
             DrawCalls++;
             Instances += batch.Count;
@@ -166,7 +162,8 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.DisableDepthMask();
         foreach (var (_, r) in _batches.Transparent)
         {
-            DrawMesh(_meshes.Get(r.Mesh!), Surface(r.DrawnMaterial!, instanced: false).Material, Matrix4x4.Transpose(r.Transform.LocalToWorldMatrix));
+            SetSurface(_single, r.DrawnMaterial!);
+            DrawMesh(_meshes.Get(r.Mesh!), _single.Material, Matrix4x4.Transpose(r.Transform.LocalToWorldMatrix));
             DrawCalls++;
             Instances++;
             Triangles += r.Mesh!.TriangleCount;

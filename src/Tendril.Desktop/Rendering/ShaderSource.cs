@@ -36,14 +36,9 @@ internal static class ShaderSource
         }
         """;
 
-    /// <summary>
-    /// Lit or unlit colour and exponential-squared fog; with <paramref name="dissolve"/> also the dissolve
-    /// with its glowing edge. Software GL runs both sides of a branch, so the noise lives in a variant of
-    /// its own that only dissolving surfaces pay for.
-    /// </summary>
-    public static string SurfaceFragment(bool dissolve) => "#version 330\n" + (dissolve ? "#define DISSOLVE\n" : "") + SurfaceFragmentBody;
-
-    private const string SurfaceFragmentBody = """
+    /// <summary>Lit or unlit colour, a dissolve with a glowing edge, and exponential-squared fog.</summary>
+    public const string SurfaceFragment = """
+        #version 330
         in vec3 fragPosition;
         in vec3 fragNormal;
         uniform vec4 colDiffuse;
@@ -54,12 +49,10 @@ internal static class ShaderSource
         uniform vec3 fogColor;
         uniform float fogDensity;
         uniform float unlit;
-        out vec4 finalColor;
-
-        #ifdef DISSOLVE
         uniform float dissolve;
         uniform vec3 edgeColor;
         uniform float edgeWidth;
+        out vec4 finalColor;
 
         float hash(vec3 p)
         {
@@ -78,26 +71,25 @@ internal static class ShaderSource
                        mix(mix(hash(i + vec3(0, 0, 1)), hash(i + vec3(1, 0, 1)), f.x),
                            mix(hash(i + vec3(0, 1, 1)), hash(i + vec3(1, 1, 1)), f.x), f.y), f.z);
         }
-        #endif
 
         void main()
         {
             vec3 glow = vec3(0.0);
-        #ifdef DISSOLVE
-            // Below 1 everywhere, so a dissolve of 1 removes every fragment.
-            float grain = min(0.65 * noise(fragPosition * 2.2) + 0.35 * noise(fragPosition * 7.0 + 11.0), 0.999);
-            if (grain < dissolve) discard;
-            glow = edgeColor * 1.6 * (1.0 - smoothstep(0.0, edgeWidth, grain - dissolve));
-        #endif
+            if (dissolve > 0.0)
+            {
+                // Below 1 everywhere, so a dissolve of 1 removes every fragment.
+                float n = min(0.65 * noise(fragPosition * 2.2) + 0.35 * noise(fragPosition * 7.0 + 11.0), 0.999);
+                if (n < dissolve) discard;
+                glow = edgeColor * 1.6 * (1.0 - smoothstep(0.0, edgeWidth, n - dissolve));
+            }
 
             vec3 n = normalize(fragNormal);
             float diffuse = max(dot(n, -lightDir), 0.0);
             // Faces turned to the sky get a little more ambient than those turned to the ground.
             vec3 light = ambient * (0.75 + 0.25 * n.y) + lightColor * diffuse;
             vec3 color = colDiffuse.rgb * mix(light, vec3(1.0), unlit) + glow;
-            // exp(-(density * distance)^2), without the square root of the distance.
-            vec3 toEye = viewPos - fragPosition;
-            color = mix(fogColor, color, clamp(exp(-fogDensity * fogDensity * dot(toEye, toEye)), 0.0, 1.0));
+            float d = fogDensity * length(viewPos - fragPosition);
+            color = mix(fogColor, color, clamp(exp(-d * d), 0.0, 1.0));
             finalColor = vec4(color, colDiffuse.a);
         }
         """;
@@ -132,10 +124,9 @@ internal static class ShaderSource
         void main()
         {
             vec3 d = normalize(direction);
-            // One power for the gradient and one logarithm for both sun terms: software GL pays per pixel.
-            vec3 c = mix(skyHorizon, d.y >= 0.0 ? skyTop : skyBottom, pow(abs(d.y), 0.6));
-            float sunLog = log2(max(dot(d, -lightDir), 1e-6));
-            c += lightColor * (exp2(500.0 * sunLog) * 1.2 + exp2(10.0 * sunLog) * 0.12);
+            vec3 c = d.y >= 0.0 ? mix(skyHorizon, skyTop, pow(d.y, 0.6)) : mix(skyHorizon, skyBottom, pow(-d.y, 0.6));
+            float sun = max(dot(d, -lightDir), 0.0);
+            c += lightColor * (pow(sun, 500.0) * 1.2 + pow(sun, 10.0) * 0.12);
             c = mix(c, fogColor, fogAmount * (1.0 - smoothstep(0.0, 0.3, abs(d.y))));
             finalColor = vec4(c, 1.0);
         }
