@@ -50,7 +50,16 @@ public sealed class QuestManager : SceneSingleton<QuestManager>, IAutosaved
     }
 
     /// <summary>The book's active copy of the quest named <paramref name="questName"/>, if it is active.</summary>
-    public QuestData? ActiveQuest(string questName) => questManagerData.activeQuests.Find(q => q.questName == questName);
+    public QuestData? ActiveQuest(string questName)
+    {
+        // Asked every frame by the givers' markers and the autopilot: a loop, where a predicate would allocate.
+        foreach (var quest in questManagerData.activeQuests)
+        {
+            if (quest.questName == questName) return quest;
+        }
+
+        return null;
+    }
 
     /// <summary>Adds to the quest's progress and completes it once the target is reached.</summary>
     public void UpdateQuestProgress(QuestData quest, int amount)
