@@ -34,7 +34,7 @@ Layout[] layouts =
         Farm: new("Energy Farm", ResourceType.Energy, "energy-farm", 22, -25),
         Exchanger: new("Energy Trader", 5, -12, new(ResourceType.Energy, 5), new(ResourceType.Skull, 10)),
         Boss: new("Meadow Warden", "warden", 24, 3),
-        Givers: [new("Old Moss", "pest-control", GiverKind.Sage, "moss", -5, -27), new("Gatekeeper Bram", "brams-gate", GiverKind.Keeper, "moss", -5, 14.5)],
+        Givers: [new("Old Moss", "pest-control", GiverKind.Sage, "moss", 6, -25), new("Gatekeeper Bram", "brams-gate", GiverKind.Keeper, "moss", -5, 14.5)],
         GateQuest: "brams-gate"),
     new(Half: 34, Spawn: (0, -26),
         Rocks: [(-26, -26, 3), (26, -24, 2.5), (0, -10, 2), (-28, 10, 3), (28, 12, 3)],
@@ -348,10 +348,10 @@ static JsonObject Giver(GiverSite g)
             {
                 [nameof(CapsuleCollider.radius)] = 0.6, [nameof(CapsuleCollider.height)] = 2.4, [nameof(CapsuleCollider.center)] = V(0, 1.2, 0),
             })]),
-            Obj("Info", position: [0, 3.4, 0], scale: [0.015, 0.015, 0.015], components: WorldCanvas(360, 60),
-                children: [Obj("Plate", components: [FullRect(), Picture("#00000066", "rounded")]), Obj("Name", components: [FullRect(), Label(g.Name, 40)])]),
-            Obj("Marker", position: [0, 4.3, 0], scale: [0.02, 0.02, 0.02], components: WorldCanvas(60, 70),
-                children: [Obj("Text", components: [FullRect(), Label("!", 64, "#ffd84aff")])]),
+            Obj("Info", position: [0, 3.6, 0], scale: [0.015, 0.015, 0.015], components: WorldCanvas(300, 56),
+                children: [Obj("Plate", components: [FullRect(), Picture("#00000066", "rounded")]), Obj("Name", components: [FullRect(), Label(g.Name, 34)])]),
+            Obj("Marker", position: [0, 5.0, 0], scale: [0.02, 0.02, 0.02], components: WorldCanvas(60, 80),
+                children: [Obj("Text", components: [FullRect(), Label("!", 72, "#ffd84aff")])]),
             .. ButtonOver(At, "QUEST", "#c9962fff", null, 2.2),
         ]);
 }
