@@ -165,11 +165,16 @@ public sealed class HudRenderer : IDisposable
         EndScissorMode();
     }
 
-    private void DrawLabel(in UIDrawItem item, bool rim)
+    /// <summary>Where a label's text lands in the window, unturned: its top left and its size in the HUD's font.</summary>
+    internal UIRect TextBox(in UIDrawItem item)
     {
-        if (string.IsNullOrEmpty(item.Text) || item.FontSize < 1f) return;
-        var size = item.FontSize;
-        var measured = _font.Measure(item.Text, size);
+        var measured = _font.Measure(item.Text ?? "", item.FontSize);
+        return new UIRect(item.Box.Min + TextOffset(item, measured), measured);
+    }
+
+    // How far the text's own top left sits from the box's, as its alignment places it.
+    private static Vector2 TextOffset(in UIDrawItem item, Vector2 measured)
+    {
         var free = item.Size - measured;
         var align = item.Alignment;
         var x = align switch
@@ -184,14 +189,20 @@ public sealed class HudRenderer : IDisposable
             TextAlignment.BottomLeft or TextAlignment.Bottom or TextAlignment.BottomRight => free.Y,
             _ => free.Y / 2,
         };
+        return new Vector2(MathF.Round(x), MathF.Round(y));
+    }
+
+    private void DrawLabel(in UIDrawItem item, bool rim)
+    {
+        if (string.IsNullOrEmpty(item.Text) || item.FontSize < 1f) return;
+        var size = item.FontSize;
         // The text's own top left sits at the box's, moved by the alignment; the box turns about its position.
-        var origin = item.Origin - new Vector2(MathF.Round(x), MathF.Round(y));
-        var spacing = _font.Spacing(size);
+        var origin = item.Origin - TextOffset(item, _font.Measure(item.Text, size));
         if (item.OutlineWidth > 0f && item.OutlineColor.A > 0.002f)
             DrawRim(item, origin, OutlineDirections, item.OutlineWidth, item.OutlineColor.ToRaylib());
         else if (rim)
             DrawRim(item, origin, RimDirections, MathF.Max(1f, size / 16f), new Color(0, 0, 0, (int)(item.Color.A * 200f)));
-        DrawTextPro(_font.Font, item.Text, item.Position, origin, item.Rotation, size, spacing, item.Color.ToRaylib());
+        DrawTextPro(_font.Font, item.Text, item.Position, origin, item.Rotation, size, _font.Spacing(size), item.Color.ToRaylib());
     }
 
     private void DrawRim(in UIDrawItem item, Vector2 origin, Vector2[] directions, float width, Color color)
