@@ -11,6 +11,9 @@ public sealed record DesktopOptions
 
     public string Title { get; init; } = "Tendril";
 
+    /// <summary>Where the window's own problems are written (no display, a screenshot that failed); standard error when null.</summary>
+    public TextWriter? Errors { get; init; }
+
     /// <summary>Quit after this many frames; none runs until the window closes or the game asks to quit.</summary>
     public int? Frames { get; init; }
 

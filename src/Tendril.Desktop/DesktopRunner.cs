@@ -21,12 +21,16 @@ public static class DesktopRunner
     private const float MaxStep = 0.1f;
     private const int DefaultFrameRate = 60;
 
-    /// <summary>Runs <paramref name="host"/> to the end. Returns 0, or 1 when no window could open (the reason goes to standard error).</summary>
+    /// <summary>
+    /// Runs <paramref name="host"/> to the end. Returns 0; 1 when no window could open or the screenshot
+    /// could not be written (the reason goes to <see cref="DesktopOptions.Errors"/>).
+    /// </summary>
     public static int Run(GameHost host, DesktopOptions options)
     {
+        var errors = options.Errors ?? Console.Error;
         if (DesktopWindow.WhyNoDisplay() is { } reason)
         {
-            Console.Error.WriteLine(reason);
+            errors.WriteLine(reason);
             return 1;
         }
 
@@ -37,10 +41,11 @@ public static class DesktopRunner
         }
         catch (InvalidOperationException e)
         {
-            Console.Error.WriteLine(e.Message);
+            errors.WriteLine(e.Message);
             return 1;
         }
 
+        bool shot;
         using (window)
         {
             using var sound = RaylibSound.Open(host);
@@ -49,26 +54,36 @@ public static class DesktopRunner
             using var hud = new HudRenderer();
             LoadStage upload = load => UploadMeshes(scene, load);
             host.Scenes.AddStage(upload);
+            // Xlib ends the process when the window system drops the connection; the game quits (and saves) first.
+            XConnectionLoss.Watch(() =>
+            {
+                errors.WriteLine("The window system closed the window; saving and quitting.");
+                options.BeforeQuit?.Invoke(host);
+                host.Quit();
+            });
             try
             {
-                Loop(host, options, window, scene, hud, sound);
+                shot = Loop(host, options, window, scene, hud, sound);
                 options.BeforeQuit?.Invoke(host);
                 host.Quit();
             }
             finally
             {
+                XConnectionLoss.Watch(null);
                 host.Scenes.RemoveStage(upload);
             }
         }
 
-        return 0;
+        return shot ? 0 : 1;
     }
 
-    internal static void Loop(GameHost host, DesktopOptions options, DesktopWindow window, SceneRenderer scene, HudRenderer hud, RaylibSound? sound = null)
+    /// <summary>Runs frames until the game, the window or the frame limit ends it; false when the screenshot asked for could not be written.</summary>
+    internal static bool Loop(GameHost host, DesktopOptions options, DesktopWindow window, SceneRenderer scene, HudRenderer hud, RaylibSound? sound = null)
     {
         var screen = host.UI.Screen;
         var sync = new WindowSync(window, options);
         var shotTaken = false;
+        var shotWritten = true;
         long frames = 0;
         while (!host.QuitRequested && !(options.Frames is { } limit && frames >= limit))
         {
@@ -92,7 +107,7 @@ public static class DesktopRunner
             var last = host.QuitRequested || options.Frames is { } l && frames >= l;
             if (last && options.ScreenshotPath is { } path)
             {
-                ScreenCapture.SavePng(path);
+                shotWritten = TrySavePng(path, options);
                 shotTaken = true;
             }
 
@@ -107,15 +122,31 @@ public static class DesktopRunner
         {
             BeginDrawing();
             Draw();
-            ScreenCapture.SavePng(finalPath);
+            shotWritten = TrySavePng(finalPath, options);
             EndDrawing();
         }
+
+        return shotWritten;
 
         void Draw()
         {
             scene.Draw(host, window.Width, window.Height);
             hud.Draw(host);
             if (host.Preferences.ShowFrameRate) hud.DrawFrameRate(GetFPS(), window.Height);
+        }
+    }
+
+    private static bool TrySavePng(string path, DesktopOptions options)
+    {
+        try
+        {
+            ScreenCapture.SavePng(path);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            (options.Errors ?? Console.Error).WriteLine($"tendril: cannot write the screenshot to {path}: {e.Message}");
+            return false;
         }
     }
 

@@ -1,6 +1,7 @@
 using Tendril.Engine;
 using Tendril.Engine.Content;
 using Tendril.Game.Autoplay;
+using Tendril.Game.Buildings;
 using Tendril.Game.Economy;
 using Tendril.Game.Enemies;
 using Tendril.Game.Frame;
@@ -28,7 +29,7 @@ public static class TendrilGame
         return new ContentOptions
         {
             Types = ContentTypes.FromAssemblies([typeof(Component).Assembly, typeof(TendrilGame).Assembly]),
-            Rules = [BossRules.Check],
+            Rules = [BossRules.Check, BuildingRules.Check],
         };
     }
 
@@ -37,13 +38,25 @@ public static class TendrilGame
     {
         ArgumentNullException.ThrowIfNull(host);
         var library = ContentLibrary.Load(contentRoot, ContentOptions());
-        if (library.Errors.Count > 0) return [.. library.Errors.Select(e => e.ToString())];
-        var missing = new[] { StartScene, GameScene }.Where(name => !library.SceneNames.Contains(name)).ToList();
-        if (missing.Count > 0) return [.. missing.Select(name => $"content: no scene named '{name}'")];
+        if (Problems(library) is { Count: > 0 } problems) return [.. problems.Select(e => e.ToString())];
+        foreach (var warning in library.Warnings) host.Log.Warning(warning.ToString());
         GameLayers.ConfigureCollisions(host);
         SoundCues.Register(host.Sound);
         library.RegisterScenes(host);
         return [];
+    }
+
+    /// <summary>
+    /// Every reason the game cannot start with <paramref name="library"/>: its content errors, then what the
+    /// game itself needs of it. <c>check-content</c> and the game's start both ask this, so they agree.
+    /// </summary>
+    public static IReadOnlyList<ContentError> Problems(ContentLibrary library)
+    {
+        ArgumentNullException.ThrowIfNull(library);
+        if (library.Errors.Count > 0) return library.Errors;
+        return [.. new[] { (StartScene, "the game starts there"), (GameScene, "the loading screen hands over to it") }
+            .Where(s => !library.SceneNames.Contains(s.Item1))
+            .Select(s => new ContentError(library.Folder.DisplayName, "", $"no scene named '{s.Item1}': {s.Item2}"))];
     }
 
     /// <summary>The game's part of the exit report: what a player would see of the run.</summary>
@@ -69,6 +82,8 @@ public static class TendrilGame
             report["purchases"] = stats.Purchases.ToDictionary();
             report["deaths"] = stats.Deaths;
             report["bossesKilled"] = stats.BossesKilled;
+            report["collections"] = stats.Collections;
+            report["trades"] = stats.Trades;
         }
 
         var level = LevelController.LevelControllerSingleton;

@@ -4,10 +4,10 @@ using Tendril.Game;
 
 namespace Tendril;
 
-/// <summary><c>tendril check-content</c>: loads every content file with the game's checks and lists every problem.</summary>
+/// <summary><c>tendril check-content</c>: loads every content file with the game's checks and lists every problem and warning.</summary>
 public static class CheckContentCommand
 {
-    /// <summary>0 with a one-line summary when the content is sound; 1 with one line per problem otherwise.</summary>
+    /// <summary>0 with a one-line summary when the content is sound (warnings listed, they do not fail it); 1 with one line per problem otherwise.</summary>
     public static int Run(string contentRoot, TextWriter output, TextWriter errors) => Run(contentRoot, output, errors, TendrilGame.ContentOptions());
 
     public static int Run(string contentRoot, TextWriter output, TextWriter errors, ContentOptions options)
@@ -17,14 +17,17 @@ public static class CheckContentCommand
         var clock = Stopwatch.StartNew();
         var library = ContentLibrary.Load(contentRoot, options);
         var elapsed = clock.Elapsed.TotalMilliseconds;
-        if (library.Errors.Count > 0)
+        foreach (var w in library.Warnings) errors.WriteLine($"warning: {w}");
+        var problems = TendrilGame.Problems(library);
+        if (problems.Count > 0)
         {
-            foreach (var e in library.Errors) errors.WriteLine(e);
-            errors.WriteLine($"{library.Errors.Count} content error(s) in {library.Folder.FullPath}.");
+            foreach (var e in problems) errors.WriteLine(e);
+            errors.WriteLine($"{problems.Count} content error(s) in {library.Folder.FullPath}.");
             return 1;
         }
 
-        output.WriteLine($"content OK: {library.Summary}, checked in {elapsed:F0} ms.");
+        var warned = library.Warnings.Count switch { 0 => "", 1 => ", 1 warning", var n => $", {n} warnings" };
+        output.WriteLine($"content OK: {library.Summary}{warned}, checked in {elapsed:F0} ms.");
         return 0;
     }
 }

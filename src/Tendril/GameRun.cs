@@ -2,8 +2,10 @@ using System.Runtime.InteropServices;
 using System.Text.Json;
 using Tendril.Desktop;
 using Tendril.Engine;
+using Tendril.Engine.Storage;
 using Tendril.Game;
 using Tendril.Game.Autoplay;
+using Tendril.Game.Frame;
 using Tendril.Game.Publisher;
 
 namespace Tendril;
@@ -13,6 +15,14 @@ internal static class GameRun
 {
     public static int Run(RunOptions options, TextWriter output, TextWriter errors)
     {
+        // Checked before anything is played: a run whose progress or report would be lost is refused.
+        if (WritableFolder.Problem(options.SaveDir) is { } saveProblem)
+            return Refuse(errors, $"cannot use the save folder {options.SaveDir}: {saveProblem}.");
+        if (options.ReportPath is { } reportPath && reportPath != "-" && WritableFolder.FileProblem(reportPath, makeFolder: false) is { } reportProblem)
+            return Refuse(errors, $"cannot write the report to {reportPath}: {reportProblem}.");
+        if (options.ScreenshotPath is { } shotPath && WritableFolder.FileProblem(shotPath, makeFolder: true) is { } shotProblem)
+            return Refuse(errors, $"cannot write the screenshot to {shotPath}: {shotProblem}.");
+
         using var host = new GameHost(new HostOptions { SaveFolder = options.SaveDir, Seed = options.Seed, Headless = options.Headless, Console = errors });
         var problems = TendrilGame.Install(host, TendrilGame.DefaultContentRoot);
         if (problems.Count > 0)
@@ -22,8 +32,11 @@ internal static class GameRun
             return 1;
         }
 
+        // A closed terminal (SIGHUP) and Ctrl+\ (SIGQUIT) would otherwise end the process without a save.
         using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
         using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
+        using var sighup = PosixSignalRegistration.Create(PosixSignal.SIGHUP, Stop);
+        using var sigquit = PosixSignalRegistration.Create(PosixSignal.SIGQUIT, Stop);
         void Stop(PosixSignalContext context)
         {
             context.Cancel = true;
@@ -38,15 +51,17 @@ internal static class GameRun
         host.Scenes.Loaded += name => scenes.Add(new Dictionary<string, object?> { ["name"] = name, ["frame"] = host.Time.FrameCount });
         host.Scenes.Load(TendrilGame.StartScene);
         var stats = new FrameStats();
+        var reported = true;
         void Report(GameHost h)
         {
-            if (options.ReportPath is { } path) WriteReport(path, output, h, stats, scenes, TendrilGame.Report(h, play));
+            if (options.ReportPath is { } path) reported = WriteReport(path, output, errors, options.Seed, h, stats, scenes, TendrilGame.Report(h, play));
         }
 
         if (!options.Headless)
         {
             var windowCode = DesktopRunner.Run(host, new DesktopOptions
             {
+                Errors = errors,
                 Width = host.Preferences.WindowWidth,
                 Height = host.Preferences.WindowHeight,
                 // No one is at the keys of an autoplay run, and a virtual screen may report no focus at all.
@@ -58,7 +73,7 @@ internal static class GameRun
                 FrameFinished = _ => stats.EndFrame(),
                 BeforeQuit = Report,
             });
-            return windowCode != 0 ? windowCode : ExitCode(host);
+            return windowCode != 0 ? windowCode : ExitCode(host, reported);
         }
 
         while (!host.QuitRequested && (options.Frames is not { } limit || stats.Frames < limit))
@@ -71,27 +86,67 @@ internal static class GameRun
 
         Report(host);
         host.Quit();
-        return ExitCode(host);
+        return ExitCode(host, reported);
     }
 
-    // A game that could not load what it started for has failed, though it quit in order.
-    private static int ExitCode(GameHost host) => host.Scenes.FailedLoad is null ? 0 : 1;
+    // A game that could not load what it started for, or whose report was lost, has failed, though it quit in order.
+    private static int ExitCode(GameHost host, bool reported) => host.Scenes.FailedLoad is null && reported ? 0 : 1;
 
-    private static void WriteReport(string path, TextWriter output, GameHost host, FrameStats stats, List<Dictionary<string, object?>> scenes, IReadOnlyDictionary<string, object?> game)
+    // What the game holds alive at exit, and the managed heap after a full collection: flat over a long run, or something leaks.
+    private static Dictionary<string, object?> Live(GameHost host)
+    {
+        var live = host.CountLive();
+        return new Dictionary<string, object?>
+        {
+            ["sceneObjects"] = live.SceneObjects,
+            ["components"] = live.Components,
+            ["tweens"] = live.Tweens,
+            ["routines"] = live.Routines,
+            ["physicsBodies"] = live.PhysicsBodies,
+            ["colliders"] = live.Colliders,
+            ["eventHandlers"] = EventManager.ListenerCount(host),
+            ["heapAfterGcBytes"] = GC.GetTotalMemory(forceFullCollection: true),
+        };
+    }
+
+    private static int Refuse(TextWriter errors, string why)
+    {
+        errors.WriteLine($"tendril: {why}");
+        return 1;
+    }
+
+    /// <summary>Writes the report; false (with one line on <paramref name="errors"/>) when the disk refuses it.</summary>
+    private static bool WriteReport(string path, TextWriter output, TextWriter errors, int seed, GameHost host, FrameStats stats, List<Dictionary<string, object?>> scenes, IReadOnlyDictionary<string, object?> game)
     {
         var summary = new Dictionary<string, object?>
         {
             ["frames"] = stats.Frames,
             ["gameTimeSeconds"] = Math.Round(host.Time.TimeAsDouble, 3),
-            ["seed"] = host.Random.Seed,
+            // The seed as it was given, so it can be passed back to --seed.
+            ["seed"] = seed,
             ["performance"] = stats.Summary(),
             ["logWarnings"] = host.Log.CountAtLeast(Engine.Diagnostics.LogLevel.Warning),
             ["scenes"] = scenes,
+            ["live"] = Live(host),
             ["publisher"] = TendrilGame.PublisherReport(host),
             ["game"] = game,
         };
         var json = JsonSerializer.Serialize(summary, new JsonSerializerOptions { WriteIndented = true });
-        if (path == "-") output.WriteLine(json);
-        else File.WriteAllText(path, json + Environment.NewLine);
+        if (path == "-")
+        {
+            output.WriteLine(json);
+            return true;
+        }
+
+        try
+        {
+            File.WriteAllText(path, json + Environment.NewLine);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Refuse(errors, $"cannot write the report to {path}: {e.Message}");
+            return false;
+        }
     }
 }

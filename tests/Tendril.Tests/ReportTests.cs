@@ -50,11 +50,21 @@ public sealed class ReportTests(AutoplayReport report) : IClassFixture<AutoplayR
     [InlineData("publisher.bannersShown", JsonValueKind.Number)]
     [InlineData("publisher.interstitialsAsked", JsonValueKind.Number)]
     [InlineData("publisher.gameplayStarts", JsonValueKind.Number)]
+    [InlineData("live.sceneObjects", JsonValueKind.Number)]
+    [InlineData("live.components", JsonValueKind.Number)]
+    [InlineData("live.tweens", JsonValueKind.Number)]
+    [InlineData("live.routines", JsonValueKind.Number)]
+    [InlineData("live.physicsBodies", JsonValueKind.Number)]
+    [InlineData("live.colliders", JsonValueKind.Number)]
+    [InlineData("live.eventHandlers", JsonValueKind.Number)]
+    [InlineData("live.heapAfterGcBytes", JsonValueKind.Number)]
     [InlineData("game.scene", JsonValueKind.String)]
     [InlineData("game.kills", JsonValueKind.Number)]
     [InlineData("game.unloads", JsonValueKind.Number)]
     [InlineData("game.deaths", JsonValueKind.Number)]
     [InlineData("game.bossesKilled", JsonValueKind.Number)]
+    [InlineData("game.collections", JsonValueKind.Number)]
+    [InlineData("game.trades", JsonValueKind.Number)]
     [InlineData("game.levelIndex", JsonValueKind.Number)]
     [InlineData("game.playerLevel", JsonValueKind.Number)]
     [InlineData("game.playerExp", JsonValueKind.Number)]
@@ -77,6 +87,11 @@ public sealed class ReportTests(AutoplayReport report) : IClassFixture<AutoplayR
         Assert.Equal("Game Scene", report.At("game.scene").GetString());
         Assert.Equal(0, report.At("logWarnings").GetInt32());
         Assert.True(report.At("performance.allocations.totalBytes").GetInt64() > 0);
+        // A level in play: its objects, the player's bodies, the managers' handlers on the bus.
+        Assert.True(report.At("live.sceneObjects").GetInt32() > 50, $"{report.At("live.sceneObjects")} objects");
+        Assert.True(report.At("live.components").GetInt32() > report.At("live.sceneObjects").GetInt32());
+        Assert.True(report.At("live.eventHandlers").GetInt32() > 0);
+        Assert.True(report.At("live.heapAfterGcBytes").GetInt64() > 0);
     }
 
     [Fact]

@@ -48,6 +48,10 @@ internal sealed class ContentWriter
         Write(id, new JsonObject { ["kind"] = "asset", ["type"] = nameof(Material), ["values"] = values });
     }
 
+    /// <summary>A content file as it stands, for writers that follow what is authored by hand.</summary>
+    public JsonNode Read(string id) =>
+        JsonNode.Parse(File.ReadAllText(Path.Combine(_contentFolder, id + ".json")), documentOptions: new() { CommentHandling = JsonCommentHandling.Skip })!;
+
     private static JsonArray Named<T>(JsonObject values, string nameField, string valueField) =>
         [.. values.Select(v => Node.Fields<T>(new() { [nameField] = v.Key, [valueField] = v.Value?.DeepClone() }))];
 

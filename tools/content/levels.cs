@@ -1,13 +1,16 @@
 #!/usr/bin/env dotnet
 #:project ../../src/Tendril.Game/Tendril.Game.csproj
 #:include ContentWriter.cs
+#:include BuildingLooks.cs
 #:property PublishAot=false
 
 // Writes the four level templates (content/templates/level-N.json) and the materials only they use.
 // Run: dotnet run tools/content/levels.cs, then check-content.
 using System.Text.Json.Nodes;
+using Tendril.Engine;
 using Tendril.Engine.Physics;
 using Tendril.Engine.Rendering;
+using Tendril.Engine.UI;
 using Tendril.Game.Buildings;
 using Tendril.Game.Economy;
 using Tendril.Game.Enemies;
@@ -25,6 +28,8 @@ Layout[] layouts =
                 new("Orchard Pack", 13, 7, 7, "imp", 7), new("Brute Pen", 0, 23, 5, "brute", 3)],
         Collects: [("Collect Area", 12, -19), ("Collect Area North", 0, 12)],
         Gates: [new(-6, 6, TutorialGate, 100, "level1-tutorial"), new(17, 6, "North Gate", 3, "level1-north")],
+        Farm: new("Energy Farm", ResourceType.Energy, "energy-farm", 22, -25),
+        Exchanger: new("Energy Trader", 5, -12, new(ResourceType.Energy, 5), new(ResourceType.Skull, 10)),
         Boss: new("Meadow Warden", "warden", 24, 3)),
     new(Half: 34, Spawn: (0, -26),
         Rocks: [(-26, -26, 3), (26, -24, 2.5), (0, -10, 2), (-28, 10, 3), (28, 12, 3)],
@@ -32,6 +37,8 @@ Layout[] layouts =
                 new("Hollow Pack", -14, 10, 7, "grunt", 7), new("Brute Pen", 14, 12, 6, "brute", 4), new("Deep Pen", 0, 27, 5, "brute", 3)],
         Collects: [("Collect Area", 0, -31), ("Collect Area North", 0, 6)],
         Gates: [new(20, 6, "North Gate", 4, "level2-north")],
+        Farm: new("Diamond Mine", ResourceType.Diamond, "diamond-mine", -24, -6),
+        Exchanger: new("Diamond Trader", 22, -2, new(ResourceType.Diamond, 2), new(ResourceType.Skull, 25)),
         Boss: new("Bog Sentinel", "sentinel", -20, 27)),
     new(Half: 36, Spawn: (0, -28),
         Rocks: [(-6, -4, 3), (6, 4, 3), (-30, -30, 3), (30, 30, 3), (30, -30, 2.5), (-30, 30, 2.5)],
@@ -39,6 +46,8 @@ Layout[] layouts =
                 new("Slag Pen", -16, 12, 7, "brute", 4), new("Forge Pack", 16, 12, 7, "grunt", 8), new("Crater Pen", 0, 30, 5, "brute", 4)],
         Collects: [("Collect Area", 0, -33), ("Collect Area North", 0, 14)],
         Gates: [new(24, 6, "North Gate", 5, "level3-north")],
+        Farm: new("Card Press", ResourceType.Card, "card-press", -28, -4),
+        Exchanger: new("Card Trader", 28, -4, new(ResourceType.Card, 3), new(ResourceType.Skull, 30)),
         Boss: new("Ash Colossus", "colossus", -20, 31)),
     new(Half: 40, Spawn: (0, -32),
         Rocks: [(-32, 20, 3), (32, 10, 3), (-4, -12, 2.5), (26, -30, 3), (-26, -30, 3)],
@@ -46,6 +55,8 @@ Layout[] layouts =
                 new("Ridge Pack", -18, 8, 8, "grunt", 9), new("Frost Pen", 18, 8, 7, "brute", 5), new("Summit Pen", 0, 32, 6, "brute", 5)],
         Collects: [("Collect Area", 0, -37), ("Collect Area North", 0, 10)],
         Gates: [new(24, 6, "North Gate", 6, "level4-north")],
+        Farm: new("Skull Crypt", ResourceType.Skull, "skull-crypt", -32, -6),
+        Exchanger: new("Gem Exchange", 32, -6, new(ResourceType.Skull, 100), new(ResourceType.Diamond, 1)),
         Boss: new("Frost Tyrant", "tyrant", 22, 33)),
 ];
 
@@ -59,6 +70,7 @@ const string DoorMaterial = "materials/door";
 const string DoorFrameMaterial = "materials/door-frame";
 const string CollectAreaMaterial = "materials/collect-area";
 const string CollectPostMaterial = "materials/collect-post";
+const string Buildings = "Buildings";
 
 var output = new ContentWriter();
 output.MaterialAsset(CollectAreaMaterial, ShaderKind.Unlit, "#ffd84a60");
@@ -66,9 +78,11 @@ output.MaterialAsset(CollectPostMaterial, ShaderKind.Lit, "#ffd84aff");
 output.MaterialAsset(FenceMaterial, ShaderKind.Lit, "#8a6a48ff");
 output.MaterialAsset(DoorMaterial, ShaderKind.Lit, "#5a3a7aff");
 output.MaterialAsset(DoorFrameMaterial, ShaderKind.Lit, "#3a2a4aff");
-for (var i = 1; i <= layouts.Length; i++) output.Template($"templates/level-{i}", Level(i, layouts[i - 1]));
+foreach (var (id, shader, color) in BuildingLooks.Materials) output.MaterialAsset(id, shader, color);
+var icons = ResourceIcons.Read(output);
+for (var i = 1; i <= layouts.Length; i++) output.Template($"templates/level-{i}", Level(i, layouts[i - 1], icons));
 
-static JsonObject Level(int i, Layout lay)
+static JsonObject Level(int i, Layout lay, ResourceIcons icons)
 {
     var h = lay.Half;
     const double t = 1.0;
@@ -91,6 +105,8 @@ static JsonObject Level(int i, Layout lay)
         Obj(Gates, children: [.. lay.Gates.SelectMany(g => GateWithDoor(g, h, i))]),
         Obj(Packs, children: [.. lay.Packs.Select(EnemyPack)]),
         Obj("Collect Areas", children: [.. lay.Collects.Select(c => Collect(c.Name, c.X, c.Z))]),
+        Obj(Buildings, children: [.. lay.Farm is { } farm ? [Farm(farm, icons)] : Array.Empty<JsonNode>(),
+                                  .. lay.Exchanger is { } trader ? [Exchanger(trader)] : Array.Empty<JsonNode>()]),
         Obj("Bosses", children: [.. lay.Boss is { } b ? [Boss(b)] : Array.Empty<JsonNode>()]),
     ];
     if (lay.Tutorial)
@@ -212,6 +228,130 @@ static JsonObject Collect(string name, double x, double z)
         ]);
 }
 
+// The farm's name ends in a blank, so its cards' ability names ("Energy Farm Speed") read as words: a farm
+// hears the ability named its farmName followed by "Speed" or "Capacity", with nothing between them.
+static JsonObject Farm(FarmSite f, ResourceIcons icons)
+{
+    string At(params string[] names) => PathOf([Buildings, f.Name, .. names]);
+    var (sprite, color) = icons.Of(f.Type);
+    return Obj(f.Name, position: [f.X, 0, f.Z],
+        components:
+        [
+            // First on the object: the button's click binding names the object and calls its first component.
+            C<FarmController>(new()
+            {
+                [nameof(FarmController.farmName)] = f.Name + " ",
+                [nameof(FarmController.resourceType)] = f.Type.ToString(),
+                [nameof(FarmController.farmButtonUI)] = At("Button"),
+                [nameof(FarmController.progressFillImage)] = At("Info", "Bar", "Fill"),
+                [nameof(FarmController.progressText)] = At("Info", "Bar", "Text"),
+                [nameof(FarmController.circleProgressFillImage)] = At("Info", "Dial", "Fill"),
+                [nameof(FarmController.farmNameText)] = At("Info", "Name"),
+                [nameof(FarmController.speedUpgrade)] = $"upgrades/{f.Cards}-speed",
+                [nameof(FarmController.capacityUpgrade)] = $"upgrades/{f.Cards}-capacity",
+            }),
+            .. BuildingVolume(7),
+        ],
+        children:
+        [
+            Obj("Model", children: BuildingLooks.Farm(f.Type)),
+            Obj("Core", layer: GameLayers.Obstacle, components: [Box([3, 2.5, 3], center: [0, 1.25, 0])]),
+            Obj("Info", position: [0, 4.6, 0], scale: [0.015, 0.015, 0.015], components: WorldCanvas(320, 150), children:
+            [
+                // A dark plate under the name, so it reads on snow as on grass.
+                Obj("Plate", components: [Rect([0.1, 1], [0.9, 1], [0, 0], [0, 50], [0.5, 1]), Picture("#00000066", "rounded")]),
+                Obj("Name", components: [Rect([0, 1], [1, 1], [0, 0], [0, 50], [0.5, 1]), Label(f.Name, 40)]),
+                Obj("Dial", components: [Rect([0, 0], [0, 0], [56, 50], [84, 84]), Picture("#000000aa", "circle")], children:
+                [
+                    Obj("Fill", components: [Rect(size: [76, 76]), Picture(color, "circle", FillMethod.Radial360, origin: 2)]),
+                    Obj("Hole", components: [Rect(size: [54, 54]), Picture("#1a1424ff", "circle")]),
+                    Obj("Icon", components: [Rect(size: [34, 34]), Picture(color, sprite)]),
+                ]),
+                Obj("Bar", components: [Rect([0, 0], [0, 0], [112, 50], [200, 46], [0, 0.5]), Picture("#000000aa")], children:
+                [
+                    Obj("Fill", components: [FullRect(size: [-6, -6]), Picture("#46c96aff", fill: FillMethod.Horizontal)]),
+                    Obj("Text", components: [FullRect(), Label("0.00 / 10", 28)]),
+                ]),
+            ]),
+            .. ButtonOver(At, "OPEN", "#3fbf5fff", nameof(FarmController.FarmUIButton), 2.4),
+        ]);
+}
+
+static JsonObject Exchanger(ExchangerSite e)
+{
+    string At(params string[] names) => PathOf([Buildings, e.Name, .. names]);
+    return Obj(e.Name, position: [e.X, 0, e.Z],
+        components:
+        [
+            C<ExchangerController>(new()
+            {
+                [nameof(ExchangerController.exchangerData)] = Fields<ExchangerData>(new()
+                {
+                    [nameof(ExchangerData.buildingName)] = e.Name,
+                    [nameof(ExchangerData.fromResourceType)] = e.Gives.Type.ToString(),
+                    [nameof(ExchangerData.fromResourceAmount)] = e.Gives.Value,
+                    [nameof(ExchangerData.toResourceType)] = e.Gets.Type.ToString(),
+                    [nameof(ExchangerData.toResourceAmount)] = e.Gets.Value,
+                }),
+                [nameof(ExchangerController.buildingButtonUI)] = At("Button"),
+                [nameof(ExchangerController.buildNameText)] = At("Info", "Name"),
+            }),
+            .. BuildingVolume(6),
+        ],
+        children:
+        [
+            Obj("Model", children: BuildingLooks.Stall()),
+            Obj("Core", layer: GameLayers.Obstacle, components: [Box([3, 2.6, 1.8], center: [0, 1.3, 0])]),
+            Obj("Info", position: [0, 4.0, 0], scale: [0.015, 0.015, 0.015], components: WorldCanvas(320, 60),
+                children: [Obj("Plate", components: [FullRect(), Picture("#00000066", "rounded")]), Obj("Name", components: [FullRect(), Label(e.Name, 40)])]),
+            .. ButtonOver(At, "TRADE", "#d08a3fff", nameof(ExchangerController.BuildingUIButton), 2.0),
+        ]);
+}
+
+// The square trigger volume the player walks into, as tall as the creature can reach.
+static JsonNode[] BuildingVolume(double side) =>
+    [C<BoxCollider>(new() { [nameof(BoxCollider.isTrigger)] = true, [nameof(BoxCollider.size)] = V(side, 3, side), [nameof(BoxCollider.center)] = V(0, 1.5, 0) })];
+
+// The button over a building (hidden until the player is inside) and the point it stands over. It moves into
+// the HUD when first shown, so its look is in HUD units; its key shows in the badge at its right.
+static JsonNode[] ButtonOver(Func<string[], string> at, string text, string color, string opens, double height) =>
+[
+    Obj("Button Anchor", position: [0, height, 0]),
+    Obj("Button", active: false,
+        components:
+        [
+            Rect([0, 0], [0, 0], size: [200, 56]),
+            C<Image>(new() { ["color"] = "#ffffffff", ["sprite"] = "rounded" }),
+            C<Button>(new()
+            {
+                ["normalColor"] = color, ["pressedColor"] = "#2a2a3aff",
+                ["onClick"] = new JsonArray(Fields<ClickBinding>(new() { [nameof(ClickBinding.target)] = at([]), [nameof(ClickBinding.method)] = opens })),
+            }),
+            C<Tendril.Game.Buildings.BuildingButton>(new()
+            {
+                [nameof(Tendril.Game.Buildings.BuildingButton.button)] = at(["Button"]),
+                [nameof(Tendril.Game.Buildings.BuildingButton.anchor)] = at(["Button Anchor"]),
+                [nameof(Tendril.Game.Buildings.BuildingButton.openKey)] = Key.F.ToString(),
+                [nameof(Tendril.Game.Buildings.BuildingButton.openKeyText)] = at(["Button", "Key", "Text"]),
+            }),
+        ],
+        children:
+        [
+            Obj("Text", components: [Rect([0, 0], [1, 1], [-20, 0], [-40, 0]), Label(text, 28)]),
+            Obj("Key", components: [Rect([1, 0.5], [1, 0.5], [-12, 0], [34, 34], [1, 0.5]), Picture("#00000066", "rounded")],
+                children: [Obj("Text", components: [FullRect(), Label(Key.F.ToString(), 20, "#ffffffd0")])]),
+        ]),
+];
+
+static JsonObject Picture(string color, string? sprite = null, FillMethod? fill = null, int? origin = null)
+{
+    var image = Image(color, fill);
+    if (sprite is not null) image["sprite"] = sprite;
+    if (origin is { } o) image["fillOrigin"] = o;
+    if (fill is not null) image["fillAmount"] = 0;
+    return image;
+}
+
 // The boss's object name is its save key: unique across all levels.
 static JsonObject Boss(Boss b) => new()
 {
@@ -223,7 +363,14 @@ static JsonObject Sign(string text, double[] at, string color = "#ffe27aff") =>
         children: [Obj("Text", components: [FullRect(), Label(text, 44, color)])]);
 
 internal sealed record Layout(double Half, (double X, double Z) Spawn, (double X, double Z, double R)[] Rocks, Pack[] Packs,
-    (string Name, double X, double Z)[] Collects, Gate[] Gates, Boss? Boss = null, bool Tutorial = false);
+    (string Name, double X, double Z)[] Collects, Gate[] Gates, Boss? Boss = null, bool Tutorial = false, FarmSite? Farm = null, ExchangerSite? Exchanger = null);
+
+/// <summary>A farm: its display name, what it makes, the stem of its two card files in upgrades/, and where it stands.</summary>
+internal sealed record FarmSite(string Name, ResourceType Type, string Cards, double X, double Z);
+
+internal sealed record ExchangerSite(string Name, double X, double Z, Amount Gives, Amount Gets);
+
+internal sealed record Amount(ResourceType Type, double Value);
 
 internal sealed record Pack(string Name, double X, double Z, double Radius, string Kind, int Count, bool Again = true);
 

@@ -13,6 +13,7 @@ internal sealed class AuthoredMember
         _field = field;
         Name = field.Name;
         Type = field.FieldType;
+        Required = field.GetCustomAttribute<AuthoredAttribute>(true)?.Required ?? false;
     }
 
     public AuthoredMember(PropertyInfo property)
@@ -20,11 +21,17 @@ internal sealed class AuthoredMember
         _property = property;
         Name = property.Name;
         Type = property.PropertyType;
+        Required = property.GetCustomAttribute<AuthoredAttribute>(true)?.Required ?? false;
     }
 
     public string Name { get; }
 
     public Type Type { get; }
+
+    /// <summary>Content must give it a value (see <see cref="AuthoredAttribute.Required"/>).</summary>
+    public bool Required { get; }
+
+    public object? Get(object target) => _field is not null ? _field.GetValue(target) : _property!.GetValue(target);
 
     public bool CanSet => _field is not null || _property!.SetMethod is not null;
 

@@ -34,6 +34,9 @@ internal sealed class AuthoredMembers
 
     public IReadOnlyCollection<string> Names => _members.Keys;
 
+    /// <summary>The members content must give (see <see cref="AuthoredAttribute.Required"/>).</summary>
+    public IEnumerable<AuthoredMember> Required => _members.Values.Where(static m => m.Required);
+
     public static AuthoredMembers Of(Type type) => Cache.GetOrAdd(type, static t => new AuthoredMembers(t));
 
     /// <summary>The member, or null with the message to report ("unknown field 'x'; did you mean 'y'?").</summary>

@@ -14,13 +14,15 @@ public sealed class ContentLibrary
     private readonly Dictionary<string, IReadOnlyCollection<string>> _references;
 
     internal ContentLibrary(ContentFolder folder, Dictionary<string, IAsset> assets, List<SceneContent> scenes,
-        Dictionary<string, IReadOnlyCollection<string>> references, IReadOnlyList<ContentError> errors, int fileCount)
+        Dictionary<string, IReadOnlyCollection<string>> references, IReadOnlyList<ContentError> errors,
+        IReadOnlyList<ContentError> warnings, int fileCount)
     {
         Folder = folder;
         _assets = assets;
         _scenes = scenes;
         _references = references;
         Errors = errors;
+        Warnings = warnings;
         FileCount = fileCount;
     }
 
@@ -28,6 +30,9 @@ public sealed class ContentLibrary
 
     /// <summary>Every problem found, in file order; empty when the content is sound.</summary>
     public IReadOnlyList<ContentError> Errors { get; }
+
+    /// <summary>What the game's checks found doubtful but playable; they do not stop the game.</summary>
+    public IReadOnlyList<ContentError> Warnings { get; }
 
     public int FileCount { get; }
 
@@ -49,6 +54,19 @@ public sealed class ContentLibrary
 
     /// <summary>Loads and checks every file under <paramref name="root"/>. Problems are collected in <see cref="Errors"/>, never thrown.</summary>
     public static ContentLibrary Load(string root, ContentOptions? options = null) => ContentLoader.Load(root, options ?? new ContentOptions());
+
+    /// <summary>
+    /// A problem of a component in a template, placed as the game's rules place it: the template's file, then
+    /// the object's path by names with the component's type ("Bosses/Meadow Warden (BossController)"), then
+    /// the field when one is named.
+    /// </summary>
+    public ContentError ProblemAt(Template template, Component component, string message, string? field = null)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        ArgumentNullException.ThrowIfNull(component);
+        var path = $"{template.PathTo(component.SceneObject)} ({component.GetType().Name})";
+        return new ContentError(Folder.DisplayPath(template.Id), field is null ? path : $"{path}.{field}", message);
+    }
 
     /// <summary>Throws a <see cref="ContentException"/> listing every problem, if there is any.</summary>
     public void EnsureValid()

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Tendril.Engine.Storage;
 
 namespace Tendril.Engine.Content;
 
@@ -25,6 +26,7 @@ internal sealed class ContentLoader
     private readonly ContentFolder _folder;
     private readonly ContentTypes _types;
     private readonly ContentErrors _errors = new();
+    private readonly ContentErrors _warnings = new();
     private readonly Dictionary<string, ContentFile> _files = new(StringComparer.Ordinal);
     private readonly Dictionary<string, IAsset> _assets = new(StringComparer.Ordinal);
     private readonly List<(ContentFile File, object Asset)> _assetValues = [];
@@ -77,8 +79,10 @@ internal sealed class ContentLoader
             builder.ApplyValues();
             foreach (var (file, asset) in _assetValues)
             {
-                if (file.Body.ValueKind == JsonValueKind.Object) _reader.ApplyFields(asset, file.Body, new ReadPlace(file.DisplayPath, "values", null), NoReserved);
-                else if (file.Body.ValueKind != JsonValueKind.Undefined) _reader.Fail(new ReadPlace(file.DisplayPath, "values", null), "expected an object of the asset's fields");
+                var at = new ReadPlace(file.DisplayPath, "values", null);
+                if (file.Body.ValueKind == JsonValueKind.Object) _reader.ApplyFields(asset, file.Body, at, NoReserved);
+                else if (file.Body.ValueKind != JsonValueKind.Undefined) _reader.Fail(at, "expected an object of the asset's fields");
+                else _reader.CheckRequired(asset, at);
             }
 
             var library = Result(found.Count);
@@ -86,7 +90,7 @@ internal sealed class ContentLoader
             if (_errors.Count > 0) return library;
             foreach (var rule in _rules)
             {
-                foreach (var e in rule(library)) _errors.Add(e.File, e.Path, e.Message);
+                foreach (var e in rule(library)) (e.IsWarning ? _warnings : _errors).Add(e.File, e.Path, e.Message);
             }
 
             return library;
@@ -105,15 +109,25 @@ internal sealed class ContentLoader
             if (_reader.References.TryGetValue(file.DisplayPath, out var ids)) references[file.Id] = ids;
         }
 
-        return new(_folder, _assets, _scenes, references, _errors.List, fileCount);
+        return new(_folder, _assets, _scenes, references, _errors.List, _warnings.List, fileCount);
     }
 
     private static JsonDocument? Parse(string path, out string? error)
     {
         error = null;
+        JsonDocument? document = null;
         try
         {
-            return JsonDocument.Parse(File.ReadAllBytes(path), JsonOptions);
+            document = JsonDocument.Parse(RegularFile.ReadAll(path), JsonOptions);
+            // Strings are decoded only when read, long after the file's name is known: decode them all now.
+            CheckText(document.RootElement);
+            return document;
+        }
+        catch (InvalidOperationException e)
+        {
+            document?.Dispose();
+            error = $"not valid text: {e.Message}";
+            return null;
         }
         catch (JsonException e)
         {
@@ -134,6 +148,27 @@ internal sealed class ContentLoader
         }
 
         return null;
+    }
+
+    private static void CheckText(JsonElement element)
+    {
+        switch (element.ValueKind)
+        {
+            case JsonValueKind.Object:
+                foreach (var property in element.EnumerateObject())
+                {
+                    _ = property.Name;
+                    CheckText(property.Value);
+                }
+
+                break;
+            case JsonValueKind.Array:
+                foreach (var item in element.EnumerateArray()) CheckText(item);
+                break;
+            case JsonValueKind.String:
+                _ = element.GetString();
+                break;
+        }
     }
 
     private void Classify(string id, string display, JsonElement root)

@@ -35,6 +35,7 @@ internal sealed class ValueReader(ContentErrors errors, ContentTypes types, Laye
     public bool ApplyFields(object target, JsonElement json, ReadPlace at, IReadOnlySet<string> reserved)
     {
         var ok = true;
+        List<string>? failed = null;
         var members = AuthoredMembers.Of(target.GetType());
         foreach (var property in json.EnumerateObject())
         {
@@ -50,6 +51,8 @@ internal sealed class ValueReader(ContentErrors errors, ContentTypes types, Laye
             if (!TryRead(property.Value, member.Type, fieldAt, out var value))
             {
                 ok = false;
+                // Reported here already; the required check must not say it again.
+                (failed ??= []).Add(member.Name);
                 continue;
             }
 
@@ -63,7 +66,43 @@ internal sealed class ValueReader(ContentErrors errors, ContentTypes types, Laye
             }
         }
 
+        return CheckRequired(target, at, failed) && ok;
+    }
+
+    /// <summary>Reports every required member of <paramref name="target"/> left without a value, except those in <paramref name="reported"/>.</summary>
+    public bool CheckRequired(object target, ReadPlace at, List<string>? reported = null)
+    {
+        var ok = true;
+        foreach (var member in AuthoredMembers.Of(target.GetType()).Required)
+        {
+            if (reported?.Contains(member.Name) == true) continue;
+            if (MissingPart(member.Get(target)) is { } missing) ok = Fail(at.Field(member.Name), $"required, and {missing}: expected {Describe(member.Type)}");
+        }
+
         return ok;
+    }
+
+    // What is missing of a required value: all of it, or one of its entries.
+    private static string? MissingPart(object? value)
+    {
+        switch (value)
+        {
+            case null:
+                return "not given";
+            case string text:
+                return text.Length == 0 ? "empty" : null;
+            case IEnumerable items:
+                var i = 0;
+                foreach (var item in items)
+                {
+                    if (item is null) return $"entry {i} is null";
+                    i++;
+                }
+
+                return i == 0 ? "empty" : null;
+            default:
+                return null;
+        }
     }
 
     public bool TryRead(JsonElement json, Type type, ReadPlace at, out object? value)

@@ -7,6 +7,11 @@ namespace Tendril.Engine;
 [AttributeUsage(AttributeTargets.Field | AttributeTargets.Property, Inherited = true)]
 public sealed class AuthoredAttribute : Attribute
 {
+    /// <summary>
+    /// The game cannot run without it: content that leaves it out (or null, or an empty list, or a list
+    /// with a null entry) is an error of its file, at load and in <c>check-content</c>.
+    /// </summary>
+    public bool Required { get; set; }
 }
 
 /// <summary>

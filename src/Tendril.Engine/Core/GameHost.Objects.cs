@@ -105,6 +105,24 @@ public sealed partial class GameHost
         for (var i = 0; i < _keptRoots.Count; i++) _keptRoots[i].CollectInChildren(results);
     }
 
+    /// <summary>Counts what the game holds alive now (see <see cref="LiveCounts"/>); walks every object, so call it rarely.</summary>
+    public LiveCounts CountLive()
+    {
+        var objects = 0;
+        var components = 0;
+        foreach (var root in AllRoots())
+        {
+            root.Walk(o =>
+            {
+                objects++;
+                components += o.Components.Count;
+            });
+        }
+
+        var physics = Physics as Physics.PhysicsWorld;
+        return new LiveCounts(objects, components, Tweens.Count, Routines.Count, physics?.BodyCount ?? 0, physics?.ColliderCount ?? 0);
+    }
+
     /// <summary>Roots of the current scene, then the kept roots: a snapshot, so the caller may create or destroy objects while walking it.</summary>
     public IEnumerable<SceneObject> AllRoots()
     {

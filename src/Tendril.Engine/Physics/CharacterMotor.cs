@@ -79,7 +79,10 @@ internal sealed class CharacterMotor
     /// <summary>Pushes the capsule out of what it overlaps; false when there was nothing to push out of.</summary>
     private bool Depenetrate(ref Vector3 position, float radius, float halfLength, float skin)
     {
-        var capsule = SupportPrimitives.CreateCapsule(radius, halfLength);
+        // Widened by the skin: a capsule closer than that to an obstacle counts as inside it. The sweep
+        // reports such a start as an overlap, so without this a capsule resting a hair from a corner got
+        // neither pushed out nor moved, pass after pass, and stood there for good.
+        var capsule = SupportPrimitives.CreateCapsule(radius + skin, halfLength);
         var extent = new Vector3(radius + skin, halfLength + radius + skin, radius + skin);
         var any = false;
         for (var round = 0; round < Passes; round++)
@@ -97,8 +100,8 @@ internal sealed class CharacterMotor
                 if (!NarrowPhase.MprEpa(capsule, shape, JQuaternion.Identity, body.Orientation, at, body.Position,
                         out _, out _, out var n, out var depth) || depth <= 0)
                     continue;
-                // The normal points from the capsule into the obstacle.
-                position -= (Vector3)n * (depth + skin);
+                // The normal points from the capsule into the obstacle; out to a skin's width away.
+                position -= (Vector3)n * (depth + 1e-3f);
                 pushed = true;
             }
 

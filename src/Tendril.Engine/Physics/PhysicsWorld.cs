@@ -1,5 +1,7 @@
 using System.Numerics;
+using System.Reflection;
 using Jitter2;
+using Jitter2.Collision;
 
 namespace Tendril.Engine.Physics;
 
@@ -40,8 +42,12 @@ public sealed class PhysicsWorld : IPhysicsSystem, IDisposable
             // at half the solver work of four substeps.
             SubstepCount = 2,
             SolverIterations = (8, 4),
+            // The broadphase keeps its pairs in a set hashed with the process's random seed, so contacts
+            // come out in another order in every process; this mode solves them in an order of their own.
+            SolveMode = SolveMode.Deterministic,
         };
         _world.BroadPhaseFilter = new ContactFilter(this);
+        SeedBroadphase(_world.DynamicTree);
         Array.Fill(_collidesWith, Layers.Everything);
         _triggers = new TriggerTracker(this);
         _rays = new RayQueries(_world.DynamicTree);
@@ -145,6 +151,14 @@ public sealed class PhysicsWorld : IPhysicsSystem, IDisposable
         if (_disposed) return;
         _disposed = true;
         _world.Dispose();
+    }
+
+    // The broadphase widens each moving box by a random share of its velocity, from a generator seeded by
+    // the clock: which pairs it finds, and so the order contacts are solved in, would differ from run to run.
+    private static void SeedBroadphase(DynamicTree tree)
+    {
+        var field = typeof(DynamicTree).GetField("random", BindingFlags.Instance | BindingFlags.NonPublic);
+        if (field?.FieldType == typeof(Random)) field.SetValue(tree, new Random(0));
     }
 
     internal bool LayersCollide(int layerA, int layerB) =>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Tendril.Engine;
 
@@ -18,7 +19,9 @@ public sealed class ObjectPool
 {
     private readonly GameHost _host;
     private readonly Dictionary<Template, Stack<SceneObject>> _free = [];
-    private readonly Dictionary<SceneObject, Template> _origin = new(ReferenceEqualityComparer.Instance);
+    // Weak: an object made here and then destroyed rather than returned must not stay reachable through the
+    // pool's memory of where it came from (that held every dead enemy of a long run).
+    private readonly ConditionalWeakTable<SceneObject, Template> _origin = [];
     private readonly List<IPoolable> _scratch = [];
     private SceneObject? _parking;
 
@@ -41,7 +44,7 @@ public sealed class ObjectPool
         if (obj is null)
         {
             obj = _host.Instantiate(template, position, rotation, parent);
-            _origin[obj] = template;
+            _origin.Add(obj, template);
         }
         else
         {

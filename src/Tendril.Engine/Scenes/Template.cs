@@ -21,5 +21,15 @@ public sealed class Template : IAsset
     /// <summary>A component of the template's root, for reading authored values.</summary>
     public T? Get<T>() where T : class => Root.GetComponent<T>();
 
+    /// <summary>The path of <paramref name="obj"/> by names from the root, as content writes it ("." for the root).</summary>
+    public string PathTo(SceneObject obj)
+    {
+        ArgumentNullException.ThrowIfNull(obj);
+        var names = new List<string>();
+        for (var o = obj; o != Root && o is not null; o = o.Parent) names.Add(o.Name);
+        names.Reverse();
+        return names.Count == 0 ? "." : string.Join('/', names);
+    }
+
     public override string ToString() => Id;
 }

@@ -77,6 +77,18 @@ public abstract class JsonKeyStore
         _writeFailing = true;
     }
 
+    /// <summary>
+    /// Says that a loaded value was replaced because it could not be meant (<paramref name="what"/> names
+    /// the value and its replacement), and keeps the file as it was read beside it before the repaired
+    /// value can be written over it. Loading code calls it once per value it replaces.
+    /// </summary>
+    public void Repaired(string key, string what)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        Log.Warning($"Saved value '{key}' in {_file?.FilePath ?? "memory"}: {what}.");
+        _file?.KeepAsRead();
+    }
+
     protected JsonNode? Get(string key)
     {
         ArgumentNullException.ThrowIfNull(key);

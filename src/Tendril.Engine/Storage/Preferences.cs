@@ -208,7 +208,7 @@ public sealed class Preferences : JsonKeyStore
     private T Refuse<T>(string key, JsonNode? node, T fallback, string expected)
     {
         var shown = string.Format(CultureInfo.InvariantCulture, "{0}", fallback);
-        Log.Warning($"Preference '{key}' is {node?.ToJsonString() ?? "null"}, not {expected}; using {shown.ToLowerInvariant()}.");
+        Repaired(key, $"{node?.ToJsonString() ?? "null"} is not {expected}; using {shown.ToLowerInvariant()}");
         return fallback;
     }
 }

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Nodes;
 using System.Text.Json.Serialization;
 using Tendril.Engine.Diagnostics;
 
@@ -15,8 +16,7 @@ public sealed class SaveStore : JsonKeyStore
     private static readonly JsonSerializerOptions Options = new()
     {
         IncludeFields = true,
-        NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals,
-        Converters = { new JsonStringEnumConverter() },
+        Converters = { new JsonStringEnumConverter(), new FiniteNumberConverter<float>(), new FiniteNumberConverter<double>() },
     };
 
     /// <param name="folder">The save folder, or null for a store that lives in memory only.</param>
@@ -29,22 +29,75 @@ public sealed class SaveStore : JsonKeyStore
     public void Save<T>(string key, T value) => Set(key, JsonSerializer.SerializeToNode(value, Options));
 
     /// <summary>
-    /// A fresh copy of the stored value, or <paramref name="defaultValue"/> itself when the key is absent or
-    /// what is stored does not fit <typeparamref name="T"/> (that case is logged as a warning).
+    /// A fresh copy of the stored value, or <paramref name="defaultValue"/> itself when the key is absent.
+    /// What cannot be meant is replaced, each replacement said with <see cref="JsonKeyStore.Repaired"/>: a
+    /// stored value that does not fit <typeparamref name="T"/> (a wrong type, a number out of range or
+    /// not finite) gives the default; in a record, a field that is missing or does not fit takes the
+    /// default record's value and the other fields are kept.
     /// </summary>
     public T Load<T>(string key, T defaultValue)
     {
         var node = Get(key);
         if (node is null) return defaultValue;
+        // A record is mended field by field; a map or list is one value, whole or not at all.
+        if (node is JsonObject stored && defaultValue is not System.Collections.IEnumerable
+            && JsonSerializer.SerializeToNode(defaultValue, Options) is JsonObject defaults)
+            return LoadRecord(key, stored, defaults, defaultValue);
+        if (TryRead(node, out T? value, out var problem) && value is not null) return value;
+        Repaired(key, $"{Describe(node)} does not fit {typeof(T).Name} ({problem}); using the default");
+        return defaultValue;
+    }
+
+    /// <summary>A stored count or amount, 0 when absent; a negative one cannot be meant and is repaired to 0.</summary>
+    public int LoadCount(string key)
+    {
+        var count = Load(key, 0);
+        if (count >= 0) return count;
+        Repaired(key, $"{count} is below zero; using 0");
+        return 0;
+    }
+
+    private T LoadRecord<T>(string key, JsonObject stored, JsonObject defaults, T defaultValue)
+    {
+        // The default record first, so each stored field is tried among fields that are known to fit.
+        var merged = defaults.DeepClone().AsObject();
+        foreach (var (name, fallback) in defaults)
+        {
+            if (!stored.TryGetPropertyValue(name, out var value))
+            {
+                Repaired(key, $"'{name}' is missing; using {Describe(fallback)}");
+                continue;
+            }
+
+            merged[name] = value?.DeepClone();
+            if (TryRead<T>(merged, out _, out var problem)) continue;
+            Repaired(key, $"'{name}' is {Describe(value)}, which does not fit ({problem}); using {Describe(fallback)}");
+            merged[name] = fallback?.DeepClone();
+        }
+
+        return TryRead(merged, out T? record, out _) && record is not null ? record : defaultValue;
+    }
+
+    private static bool TryRead<T>(JsonNode node, out T? value, out string? problem)
+    {
         try
         {
-            return node.Deserialize<T>(Options) ?? defaultValue;
+            value = node.Deserialize<T>(Options);
+            problem = null;
+            return true;
         }
         catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException
                                   or FormatException)
         {
-            Log.Warning($"Saved value '{key}' does not fit {typeof(T).Name} ({e.Message}); using the default.");
-            return defaultValue;
+            value = default;
+            problem = e.Message;
+            return false;
         }
+    }
+
+    private static string Describe(JsonNode? node)
+    {
+        var text = node?.ToJsonString() ?? "null";
+        return text.Length > 40 ? text[..37] + "..." : text;
     }
 }

@@ -16,6 +16,8 @@ internal sealed class StoreFile
     private readonly string _path;
     private readonly string _tempPath;
     private readonly Log _log;
+    private byte[]? _asRead;
+    private string? _keptAs;
 
     public StoreFile(string folder, string fileName, Log log)
     {
@@ -29,20 +31,23 @@ internal sealed class StoreFile
 
     /// <summary>
     /// Reads the object, or an empty one when there is no file or it cannot be read. An unreadable file
-    /// is moved aside and kept; if even that fails, <paramref name="writable"/> is false so it is never
-    /// overwritten.
+    /// (broken JSON, text that could never be written back, not a plain file, too large) is moved aside and
+    /// kept; if even that fails, <paramref name="writable"/> is false so it is never overwritten.
     /// </summary>
     public JsonObject Read(out bool writable)
     {
         writable = true;
         DeleteLeftoverTemp();
-        if (!File.Exists(_path)) return [];
+        if (!File.Exists(_path) && !Directory.Exists(_path)) return [];
         try
         {
-            var root = JsonNode.Parse(File.ReadAllBytes(_path)) as JsonObject
+            var bytes = RegularFile.ReadAll(_path);
+            var root = JsonNode.Parse(bytes) as JsonObject
                 ?? throw new JsonException("the top level is not an object");
-            // Parsing is lazy; touching the properties surfaces duplicate keys now rather than later.
-            _ = root.Count;
+            // Parsing is lazy: walking every key and string now surfaces duplicate keys and text that
+            // the writer would refuse later, at every save.
+            CheckText(root);
+            _asRead = bytes;
             return root;
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException
@@ -50,6 +55,29 @@ internal sealed class StoreFile
         {
             writable = MoveAside(e.Message);
             return [];
+        }
+    }
+
+    /// <summary>
+    /// Copies the file as it was read beside it, once, before repaired values are written over it; returns
+    /// where it was kept, or null when there is nothing to keep or the copy failed (which is logged).
+    /// </summary>
+    public string? KeepAsRead()
+    {
+        if (_asRead is null) return _keptAs;
+        var kept = FreeName("before-repair");
+        try
+        {
+            File.WriteAllBytes(kept, _asRead);
+            _asRead = null;
+            _keptAs = kept;
+            _log.Warning($"{_path} held values that were replaced; the file as it was is kept as {kept}.");
+            return kept;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Error($"Cannot keep a copy of {_path} before its repaired values are written ({e.Message}).");
+            return null;
         }
     }
 
@@ -72,6 +100,43 @@ internal sealed class StoreFile
             problem = e.Message;
             return false;
         }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException or JsonException)
+        {
+            // Text the writer refuses: the old file stays whole and the half-written temp file goes.
+            problem = e.Message;
+            DeleteLeftoverTemp();
+            return false;
+        }
+    }
+
+    private static void CheckText(JsonNode? node)
+    {
+        switch (node)
+        {
+            case JsonObject o:
+                foreach (var (key, value) in o)
+                {
+                    CheckString(key);
+                    CheckText(value);
+                }
+
+                break;
+            case JsonArray a:
+                foreach (var item in a) CheckText(item);
+                break;
+            case JsonValue v when v.GetValueKind() == JsonValueKind.String:
+                CheckString(v.GetValue<string>());
+                break;
+        }
+    }
+
+    private static void CheckString(string text)
+    {
+        for (var i = 0; i < text.Length; i++)
+        {
+            if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1])) i++;
+            else if (char.IsSurrogate(text[i])) throw new JsonException($"a string holds a lone surrogate (\\u{(int)text[i]:x4})");
+        }
     }
 
     private void DeleteLeftoverTemp()
@@ -87,14 +152,22 @@ internal sealed class StoreFile
         }
     }
 
-    private bool MoveAside(string reason)
+    private string FreeName(string why)
     {
         string stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss", CultureInfo.InvariantCulture);
-        string aside = $"{_path}.broken-{stamp}";
-        for (int n = 1; File.Exists(aside); n++) aside = $"{_path}.broken-{stamp}-{n}";
+        string name = $"{_path}.{why}-{stamp}";
+        for (int n = 1; File.Exists(name) || Directory.Exists(name); n++) name = $"{_path}.{why}-{stamp}-{n}";
+        return name;
+    }
+
+    private bool MoveAside(string reason)
+    {
+        string aside = FreeName("broken");
         try
         {
-            File.Move(_path, aside, overwrite: false);
+            // A rename never opens what it moves, so a FIFO or a link to a device goes aside like a file.
+            if (Directory.Exists(_path)) Directory.Move(_path, aside);
+            else File.Move(_path, aside, overwrite: false);
             _log.Warning($"{_path} cannot be read ({reason}); kept as {aside}, starting from defaults.");
             return true;
         }

@@ -14,13 +14,13 @@ public sealed class StoredSettings : JsonKeyStore
     {
     }
 
-    /// <summary>The stored integer, or <paramref name="defaultValue"/> when absent or not an integer.</summary>
+    /// <summary>The stored integer, or <paramref name="defaultValue"/> when absent or not an integer (a replacement that is logged and keeps the file as it was).</summary>
     public int GetInt(string key, int defaultValue)
     {
         var node = Get(key);
         if (node is null) return defaultValue;
         if (node is JsonValue value && value.TryGetValue(out int stored)) return stored;
-        Log.Warning($"Setting '{key}' is not an integer; using {defaultValue}.");
+        Repaired(key, $"{node.ToJsonString()} is not an integer; using {defaultValue}");
         return defaultValue;
     }
 

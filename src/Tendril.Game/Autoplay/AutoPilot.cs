@@ -11,19 +11,22 @@ namespace Tendril.Game.Autoplay;
 /// <summary>
 /// A simple built-in player for soak runs, benchmarks and demos: it walks to the nearest living enemy whose
 /// loot still fits the hold, or boss it should beat, and to the nearest collect area otherwise, keeps clear
-/// of the bosses it should not fight, and buys upgrades whenever the bank covers one. It only moves the joystick (through the gamepad stick) and presses the upgrade panel's
-/// buttons, so the game plays exactly as under a person's hand.
+/// of the bosses it should not fight, buys upgrades whenever the bank covers one, and now and then visits a
+/// farm to collect and upgrade it or an exchanger to trade. It only moves the joystick (through the gamepad
+/// stick) and presses the HUD's and the buildings' buttons, so the game plays exactly as under a person's hand.
 /// </summary>
 public sealed class AutoPilot
 {
     private const int RescanFrames = 30;
     private const float StuckCheckSeconds = 1f;
     private const float SidestepSeconds = 0.8f;
+    private const float LeaveAreaSeconds = 1f;
     private const int GateMask = 1 << GameLayers.Door;
 
     private readonly List<EnemyController> _enemies = [];
     private readonly List<BuildingResourceCollect> _collectAreas = [];
     private readonly UpgradeBuyer _buyer = new();
+    private readonly BuildingErrands _errands = new();
     private readonly BossTactics _bosses = new();
     private Scene? _scene;
     private long _scannedFrame = long.MinValue;
@@ -31,6 +34,7 @@ public sealed class AutoPilot
     private double _lastCheckTime;
     private double _sidestepUntil;
     private float _sidestepSign = 1f;
+    private double _leaveAreaUntil;
 
     /// <summary>Sets the stick for the coming frame; call before each step.</summary>
     public void Steer(GameHost host)
@@ -46,10 +50,17 @@ public sealed class AutoPilot
         }
 
         _buyer.Shop(host);
+        var now = host.Time.TimeAsDouble;
+        if (now < _leaveAreaUntil)
+        {
+            host.Input.GamepadStick = -Vector2.UnitY;
+            return;
+        }
+
         Rescan(host);
         var here = player.Transform.Position;
         var reach = BossTactics.CircleReach(player);
-        var goal = ChooseGoal(host, player, here, reach, out var fought);
+        var goal = ChooseGoal(host, player, here, reach, out var fought, out var isCollectArea);
         if (goal is not { } target)
         {
             host.Input.GamepadStick = Vector2.Zero;
@@ -59,6 +70,8 @@ public sealed class AutoPilot
         var to = new Vector2(target.X - here.X, target.Z - here.Z);
         if (to.LengthSquared() < 0.25f)
         {
+            // Standing on a collect area that unloaded before the hold filled: only walking in again unloads.
+            if (isCollectArea) _leaveAreaUntil = now + LeaveAreaSeconds;
             host.Input.GamepadStick = Vector2.Zero;
             return;
         }
@@ -66,12 +79,13 @@ public sealed class AutoPilot
         var dir = Vector2.Normalize(to);
         // Round the bosses first, so that a way out blocked by a wall still gets the sidestep.
         dir = _bosses.KeepClear(dir, here, reach, fought);
-        host.Input.GamepadStick = AvoidBeingStuck(host.Time.TimeAsDouble, here, dir);
+        host.Input.GamepadStick = AvoidBeingStuck(now, here, dir);
     }
 
     private void Rescan(GameHost host)
     {
         if (_scene == host.Scenes.ActiveScene && host.Time.FrameCount - _scannedFrame < RescanFrames) return;
+        _errands.Rescan(host, newScene: _scene != host.Scenes.ActiveScene);
         _scene = host.Scenes.ActiveScene;
         _scannedFrame = host.Time.FrameCount;
         _enemies.Clear();
@@ -81,8 +95,11 @@ public sealed class AutoPilot
         _bosses.Rescan(host);
     }
 
-    private Vector3? ChooseGoal(GameHost host, PlayerFacade player, Vector3 here, float reach, out BossController? fought)
+    private Vector3? ChooseGoal(GameHost host, PlayerFacade player, Vector3 here, float reach, out BossController? fought, out bool isCollectArea)
     {
+        fought = null;
+        isCollectArea = false;
+        if (_errands.Goal(host, there => !BehindGate(host, here, there)) is { } building) return building;
         var cargo = player.GetComponent<CargoManager>();
         var data = DataManager.instance.PlayerData;
         var room = cargo is null ? int.MaxValue : data.PlayerCapacity - cargo.CurrentCargoAmount;
@@ -113,11 +130,21 @@ public sealed class AutoPilot
         }
 
         if (best is not null) return best;
+        isCollectArea = true;
+        // Just past a gate's edge every area can look walled off; heading for the nearest one anyway
+        // slides along the wall into the opening.
+        return NearestArea(host, here, reach, throughGates: false) ?? NearestArea(host, here, reach, throughGates: true);
+    }
+
+    private Vector3? NearestArea(GameHost host, Vector3 here, float reach, bool throughGates)
+    {
+        Vector3? best = null;
+        var bestDistance = float.MaxValue;
         foreach (var area in _collectAreas)
         {
             if (area.IsDestroyed || !area.IsActiveAndEnabled || _bosses.InReach(area.Transform.Position, reach, null)) continue;
             var d = Vector3.DistanceSquared(here, area.Transform.Position);
-            if (d < bestDistance && !BehindGate(host, here, area.Transform.Position))
+            if (d < bestDistance && (throughGates || !BehindGate(host, here, area.Transform.Position)))
             {
                 bestDistance = d;
                 best = area.Transform.Position;

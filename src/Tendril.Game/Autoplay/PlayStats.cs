@@ -1,15 +1,23 @@
 using Tendril.Engine;
+using Tendril.Game.Buildings;
+using Tendril.Game.Economy;
 using Tendril.Game.Enemies;
 using Tendril.Game.Frame;
 using Tendril.Game.Player;
 
 namespace Tendril.Game.Autoplay;
 
-/// <summary>Counts what a run did, for the exit report: kills, unloads of the hold, upgrades bought, deaths and bosses killed, of the game running on this thread when made.</summary>
+/// <summary>
+/// Counts what a run did, for the exit report: kills, unloads of the hold, upgrades bought, deaths, bosses
+/// killed, farm collections and trades, of the game running on this thread when made. Bosses and the HUD's
+/// building panels are heard from each level's start, as every scene load brings its own.
+/// </summary>
 public sealed class PlayStats : IDisposable
 {
     private readonly Dictionary<string, int> _purchases = [];
     private int _loadedSinceUnload;
+    private FarmPanelController? _farmPanel;
+    private ExchangerPanelController? _exchangerPanel;
 
     public PlayStats()
     {
@@ -34,6 +42,12 @@ public sealed class PlayStats : IDisposable
 
     public int BossesKilled { get; private set; }
 
+    /// <summary>Collections at a farm that moved something into the bank.</summary>
+    public int Collections { get; private set; }
+
+    /// <summary>Exchanges made at an exchanger.</summary>
+    public int Trades { get; private set; }
+
     public void Dispose()
     {
         EventManager.EnemyDiedEvent.RemoveListener(OnEnemyDied);
@@ -42,6 +56,7 @@ public sealed class PlayStats : IDisposable
         EventManager.AbilityUpgradeEvent.RemoveListener(OnUpgrade);
         EventManager.PlayerHealthChangedEvent.RemoveListener(OnPlayerHealthChanged);
         EventManager.LevelLoadEvent.RemoveListener(OnLevelLoad);
+        Unhear();
     }
 
     private void OnEnemyDied() => Kills++;
@@ -53,19 +68,39 @@ public sealed class PlayStats : IDisposable
     }
 
     // A boss raises nothing on the bus when it dies, so its own hit points are watched, level by level;
-    // the listeners go with the level's objects.
+    // the listeners go with the level's objects. The building panels are the new scene's too.
     private void OnLevelLoad()
     {
         foreach (var boss in GameHost.Current.FindAll<BossController>())
             boss.GetComponent<Health>()?.OnHealthZero.AddListener(OnBossKilled);
+        Unhear();
+        var hub = LevelController.LevelControllerSingleton?.UIReferancer;
+        _farmPanel = hub?.FarmPanelController;
+        _exchangerPanel = hub?.ExchangerPanelController;
+        if (_farmPanel is not null) _farmPanel.Collected += OnCollected;
+        if (_exchangerPanel is not null) _exchangerPanel.Exchanged += OnExchanged;
     }
 
     private void OnBossKilled() => BossesKilled++;
 
+    private void Unhear()
+    {
+        if (_farmPanel is not null) _farmPanel.Collected -= OnCollected;
+        if (_exchangerPanel is not null) _exchangerPanel.Exchanged -= OnExchanged;
+        (_farmPanel, _exchangerPanel) = (null, null);
+    }
+
+    private void OnCollected(ResourceType type, int amount)
+    {
+        if (amount > 0) Collections++;
+    }
+
+    private void OnExchanged(ExchangerData terms) => Trades++;
+
     private void OnUpgrade(SendGenericData<string, float> upgrade) =>
         _purchases[upgrade.Tdata] = _purchases.GetValueOrDefault(upgrade.Tdata) + 1;
 
-    private void OnCargo(SendGenericData<Economy.ResourceType, int> data) => _loadedSinceUnload += data.Udata;
+    private void OnCargo(SendGenericData<ResourceType, int> data) => _loadedSinceUnload += data.Udata;
 
     // The hold raises "may attack" after every unload, also of an empty hold; only a loaded one counts.
     private void OnCanAttack(SendGenericData<bool> data)

@@ -23,7 +23,7 @@ public sealed class UpgradeBuyer
 
         var wasOpen = panel.IsOpen;
         panel.Open();
-        while (CheapestLit(panel) is { } card) card.purchaseButton.Click();
+        while (CheapestLit(panel.Cards) is { } card) card.purchaseButton.Click();
         if (!wasOpen) panel.Close();
         _skullsSeen = ResourceManager.instance.GetResourceCurrentAmount(ResourceType.Skull);
     }
@@ -41,10 +41,12 @@ public sealed class UpgradeBuyer
         return lowest;
     }
 
-    private static AbilityUpgradeContent? CheapestLit(AbilityUpgradePanel panel)
+    /// <summary>The lit card with the lowest price, the first of equals in the order given; none when no card is lit.</summary>
+    public static AbilityUpgradeContent? CheapestLit(IEnumerable<AbilityUpgradeContent> cards)
     {
+        ArgumentNullException.ThrowIfNull(cards);
         AbilityUpgradeContent? best = null;
-        foreach (var card in panel.Cards)
+        foreach (var card in cards)
         {
             if (!card.purchaseButton.IsInteractable) continue;
             if (best is null || card._abilityUpgradeContentData._currentAbilityCost < best._abilityUpgradeContentData._currentAbilityCost) best = card;

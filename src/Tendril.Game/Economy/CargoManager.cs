@@ -36,7 +36,7 @@ public sealed class CargoManager : Component, IAutosaved
     /// <summary>Whether <paramref name="targetAmount"/> more cargo units fit; shows the hint when not.</summary>
     public bool CanTakeCargo(int targetAmount)
     {
-        var fits = Capacity >= _currentCargoAmount + targetAmount;
+        var fits = Capacity >= (long)_currentCargoAmount + targetAmount;
         if (!fits) CargoUI?.ShowNoSpace();
         return fits;
     }
@@ -67,7 +67,7 @@ public sealed class CargoManager : Component, IAutosaved
     protected override void OnCreated()
     {
         foreach (var type in Enum.GetValues<ResourceType>())
-            resources[type] = Host.SaveStore.Load(SaveKeyPrefix + type, 0);
+            resources[type] = Host.SaveStore.LoadCount(SaveKeyPrefix + type);
         // A restored hold counts against the capacity like any other cargo on board.
         _currentCargoAmount = resources[ResourceType.Cargo];
     }
@@ -102,13 +102,13 @@ public sealed class CargoManager : Component, IAutosaved
         var (type, amount) = (arrival.Tdata, arrival.Udata);
         if (type != ResourceType.Cargo)
         {
-            resources[type] += amount;
+            resources[type] = Saturating.Add(resources[type], amount);
             if (type == ResourceType.Skull) ShowSkulls();
             return;
         }
 
         // Cargo that does not fit is dropped whole.
-        if (_currentCargoAmount + amount > Capacity)
+        if ((long)_currentCargoAmount + amount > Capacity)
         {
             CapacityError();
             return;

@@ -1,3 +1,4 @@
+using Tendril.Engine;
 using Tendril.Engine.Storage;
 using Tendril.Game.Frame;
 
@@ -43,7 +44,9 @@ public sealed class DataManager : SceneSingleton<DataManager>, IAutosaved
 
     protected override void OnCreated()
     {
-        PlayerData = Host.SaveStore.Load(SaveKey, CreateDefault());
+        var store = Host.SaveStore;
+        PlayerData = store.Load(SaveKey, CreateDefault());
+        PlayerDataRepair.Mend(PlayerData, what => store.Repaired(SaveKey, what));
         RepairDeath(PlayerData);
     }
 
@@ -77,10 +80,10 @@ public sealed class DataManager : SceneSingleton<DataManager>, IAutosaved
         switch (upgrade.Tdata)
         {
             case "Capacity":
-                data.PlayerCapacity += (int)amount;
+                data.PlayerCapacity = Saturating.Add(data.PlayerCapacity, (int)amount);
                 break;
             case "HP":
-                data.PlayerMaxHealth += (int)amount;
+                data.PlayerMaxHealth = Saturating.Add(data.PlayerMaxHealth, (int)amount);
                 data.PlayerHealth = data.PlayerMaxHealth;
                 EventManager.PlayerHealthChangedEvent.Invoke(data.PlayerHealth);
                 break;
@@ -97,7 +100,7 @@ public sealed class DataManager : SceneSingleton<DataManager>, IAutosaved
                 data.PlayerAttackRange += amount;
                 break;
             case "Catching Tentacles":
-                data.PlayerTenticalCount += (int)amount;
+                data.PlayerTenticalCount = Saturating.Add(data.PlayerTenticalCount, (int)amount);
                 break;
         }
     }

@@ -16,12 +16,18 @@ public sealed class EarnFeedbackController : SceneSingleton<EarnFeedbackControll
     /// <summary>Where the icons land; it pulses as each arrives.</summary>
     [Authored] public Transform? target;
 
-    /// <summary>Spawns <paramref name="amount"/> icons in this frame; none for 0 or less.</summary>
+    /// <summary>
+    /// Most icons one call spawns: a big unload reads as a burst either way, and one icon per five skulls
+    /// of a hoard would fill the memory. The bank counts the whole amount regardless.
+    /// </summary>
+    public const int MaxIcons = 40;
+
+    /// <summary>Spawns <paramref name="amount"/> icons in this frame, at most <see cref="MaxIcons"/>; none for 0 or less.</summary>
     public void SpawnEarnFeedback(int amount)
     {
         // A controller made on first use, outside an authored HUD, has nothing to show.
         if (_earnFeedbackElementTemplate is null || target is null) return;
-        for (var i = 0; i < amount; i++)
+        for (var i = 0; i < Math.Min(amount, MaxIcons); i++)
         {
             var icon = Host.Instantiate(_earnFeedbackElementTemplate, Transform);
             icon.Transform.Position = GetCenterOfScreen();

@@ -21,8 +21,8 @@ public sealed class PlayerLevelManager : SceneSingleton<PlayerLevelManager>
         data.PlayerExp -= data.PlayerLevelUpExpCost;
         // Refused when the bank holds less than the record says; the level-up goes on regardless.
         ResourceManager.instance.RemoveResource(ResourceType.Exp, data.PlayerLevelUpExpCost);
-        data.PlayerLevelUpExpCost += data.PlayerLevelUpExpCostIncreaseAmount;
-        data.PlayerLevel += 1;
+        data.PlayerLevelUpExpCost = Saturating.Add(data.PlayerLevelUpExpCost, data.PlayerLevelUpExpCostIncreaseAmount);
+        data.PlayerLevel = Saturating.Add(data.PlayerLevel, 1);
         ShowLevel(data.PlayerLevel);
         EventManager.PlayerLevelUpEvent.Invoke(data.PlayerLevel);
         ResourceManager.instance.UpdateUI(ResourceType.Exp);

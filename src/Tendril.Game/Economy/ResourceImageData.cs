@@ -9,4 +9,7 @@ public sealed record ResourceImageData
 
     /// <summary>Sprite id, as images take it.</summary>
     [Authored] public string? sprite;
+
+    /// <summary>Our icons are drawn shapes tinted by a colour; the colour belongs to the icon.</summary>
+    [Authored] public Color color = Color.White;
 }

@@ -22,11 +22,13 @@ public sealed class ResourceManager : SceneSingleton<ResourceManager>, IAutosave
     public void AddResource(ResourceType type, int amount)
     {
         if (!resources.ContainsKey(type)) return;
-        resources[type] += amount;
+        // Amounts stop at the top of the range: a wrapped sum would turn a fortune into a debt.
+        resources[type] = Saturating.Add(resources[type], amount);
         UpdateUI(type);
         if (type == ResourceType.Exp)
         {
-            DataManager.instance.PlayerData.PlayerExp += amount;
+            var data = DataManager.instance.PlayerData;
+            data.PlayerExp = Saturating.Add(data.PlayerExp, amount);
             // May remove the level cost again, so listeners hear that removal before this addition.
             PlayerLevelManager.instance.CheckLevelUp();
         }
@@ -68,7 +70,7 @@ public sealed class ResourceManager : SceneSingleton<ResourceManager>, IAutosave
     {
         // A later entry of the same type replaces an earlier one.
         foreach (var entry in resourceUIList) resourcesUI[entry.type] = entry.amountText;
-        foreach (var type in Enum.GetValues<ResourceType>()) resources.Add(type, Host.SaveStore.Load(type.ToString(), 0));
+        foreach (var type in Enum.GetValues<ResourceType>()) resources.Add(type, Host.SaveStore.LoadCount(type.ToString()));
         foreach (var type in resourcesUI.Keys) UpdateUI(type);
     }
 

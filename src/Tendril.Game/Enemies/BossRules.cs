@@ -27,19 +27,19 @@ public static class BossRules
             {
                 if (boss.GetComponent<ResourceContent>()?.resourceDataList is [var room, ..] && room.amount > capacity)
                 {
-                    yield return Problem(library, level, boss,
+                    yield return library.ProblemAt(level, boss,
                         $"its loot takes {room.amount} cargo units and an empty hold has room for {capacity}, so it could never be seized; expected at most {capacity}");
                 }
 
                 if (taken.Contains(boss.Name))
                 {
-                    yield return Problem(library, level, boss,
+                    yield return library.ProblemAt(level, boss,
                         $"the boss name '{boss.Name}' is a save key the game already uses; a boss is saved under its name, so it needs another");
                 }
                 else if (named.TryGetValue(boss.Name, out var first))
                 {
-                    yield return Problem(library, level, boss,
-                        $"the boss name '{boss.Name}' is also a boss in {first.Level.Id} ({PathIn(first.Level, first.Boss)}); a boss is saved under its name, so each name must be unique across all levels");
+                    yield return library.ProblemAt(level, boss,
+                        $"the boss name '{boss.Name}' is also a boss in {first.Level.Id} ({first.Level.PathTo(first.Boss.SceneObject)}); a boss is saved under its name, so each name must be unique across all levels");
                 }
                 else
                 {
@@ -49,7 +49,7 @@ public static class BossRules
         }
     }
 
-    // The fixed keys, and those content chooses for doors and upgrade cards; other stores add theirs as they come.
+    // The fixed keys, and those content chooses for doors, farms and upgrade cards; other stores add theirs as they come.
     private static HashSet<string> KeysInUse(ContentLibrary library, List<Template> templates)
     {
         var keys = new HashSet<string>(StringComparer.Ordinal) { DataManager.SaveKey };
@@ -68,20 +68,9 @@ public static class BossRules
         {
             foreach (var door in template.Root.GetComponentsInChildren<DoorController>(includeInactive: true))
                 keys.Add(DoorController.SaveKeyPrefix + door.uniqueID);
+            foreach (var farm in template.Root.GetComponentsInChildren<FarmController>(includeInactive: true)) keys.Add(farm.SaveKey);
         }
 
         return keys;
-    }
-
-    private static ContentError Problem(ContentLibrary library, Template template, BossController boss, string message) =>
-        new(library.Folder.DisplayPath(template.Id), $"{PathIn(template, boss)} ({nameof(BossController)})", message);
-
-    /// <summary>The object's path by names from the template's root, as content writes it ("." for the root).</summary>
-    private static string PathIn(Template template, Component component)
-    {
-        var names = new List<string>();
-        for (var o = component.SceneObject; o != template.Root && o is not null; o = o.Parent) names.Add(o.Name);
-        names.Reverse();
-        return names.Count == 0 ? "." : string.Join('/', names);
     }
 }

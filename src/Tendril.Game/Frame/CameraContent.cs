@@ -7,5 +7,5 @@ namespace Tendril.Game.Frame;
 public sealed class CameraContent
 {
     [Authored] public string name = "";
-    [Authored] public VirtualCamera? camera;
+    [Authored(Required = true)] public VirtualCamera? camera;
 }

@@ -6,7 +6,7 @@ namespace Tendril.Game.Frame;
 /// <summary>The camera rig: the scene's virtual cameras by name, pointed at the player and switched by name.</summary>
 public sealed class CameraManager : SceneSingleton<CameraManager>
 {
-    [Authored] public List<CameraContent> cameraContents = [];
+    [Authored(Required = true)] public List<CameraContent> cameraContents = [];
     public Dictionary<string, VirtualCamera> cameras = [];
 
     /// <summary>Called once by the level controller with the placed player.</summary>

@@ -28,6 +28,15 @@ public static class EventManager
     public static QuestCompletedEvent QuestCompletedEvent => Bus.QuestCompletedEvent;
     public static PlayerHealthChangedEvent PlayerHealthChangedEvent => Bus.PlayerHealthChangedEvent;
 
+    /// <summary>Handlers subscribed to every event of <paramref name="host"/>'s hub: a count that must not climb while a game plays on.</summary>
+    public static int ListenerCount(GameHost host)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        if (Buses[host] is not { } bus) return 0;
+        var events = typeof(GameBus).GetFields();
+        return events.Sum(e => (int)e.FieldType.GetProperty("ListenerCount")!.GetValue(e.GetValue(bus))!);
+    }
+
     private static GameBus Bus => Buses[GameHost.Current] ??= new GameBus();
 
     // The events of one game, in the hub's order.

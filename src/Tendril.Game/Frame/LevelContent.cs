@@ -7,7 +7,7 @@ namespace Tendril.Game.Frame;
 public sealed class LevelContent : IAsset
 {
     /// <summary>A template rooted in a LevelFacade.</summary>
-    [Authored] public Template LevelFacade = null!;
+    [Authored(Required = true)] public Template LevelFacade = null!;
     [Authored] public Material SkyboxMat = null!;
     [Authored] public Color FogColor;
 

@@ -17,9 +17,9 @@ public sealed class LevelController : Component
     [Authored] public UIReferancer? UIReferancer;
     [Authored] public VariableJoystick? variableJoystick;
     [Authored] public Image? fadeImage;
-    [Authored] public Template[] playerFacades = [];
-    [Authored] public CameraManager? cameraManager;
-    [Authored] public List<LevelContent> levelContents = [];
+    [Authored(Required = true)] public Template[] playerFacades = [];
+    [Authored(Required = true)] public CameraManager? cameraManager;
+    [Authored(Required = true)] public List<LevelContent> levelContents = [];
 
     private int _levelIndex;
     private int _levelCount;

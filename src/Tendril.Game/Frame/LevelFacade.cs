@@ -6,5 +6,5 @@ namespace Tendril.Game.Frame;
 public sealed class LevelFacade : Component
 {
     /// <summary>Where the player is placed, relative to the level's root.</summary>
-    [Authored] public Transform? PlayerSpawnPoint;
+    [Authored(Required = true)] public Transform? PlayerSpawnPoint;
 }

@@ -1,4 +1,6 @@
 using Tendril.Engine;
+using Tendril.Engine.UI;
+using Tendril.Game.Buildings;
 using Tendril.Game.Economy;
 
 namespace Tendril.Game.Screens;
@@ -11,10 +13,13 @@ public sealed class UIReferancer : Component
 {
     [Authored] public CargoResourceUIManager? CargoResourceUIManager;
     [Authored] public CargoProgressBar? CargoProgressBar;
+    [Authored] public FarmPanelController? FarmPanelController;
+    [Authored] public ExchangerPanelController? ExchangerPanelController;
 
     // Typed as their panels once those exist.
-    [Authored] public object? FarmPanelController;
-    [Authored] public object? ExchangerPanelController;
     [Authored] public object? QuestInGameUI;
     [Authored] public object? questUIController;
+
+    /// <summary>The HUD layer the buildings' buttons move into, above the joystick and below the panels.</summary>
+    [Authored] public RectTransform? BuildingButtons;
 }

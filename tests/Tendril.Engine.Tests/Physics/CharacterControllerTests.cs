@@ -62,6 +62,26 @@ public class CharacterControllerTests
     }
 
     [Fact]
+    public void StandingAHairFromABoxEdge_WalkingPastIt_SlidesRoundInsteadOfStickingThere()
+    {
+        // Where a soak's creature (radius 0.8) once stood still for good beside a gate post.
+        using var host = TestHost.Create();
+        host.Spawn("post", new Vector3(3.4f, 1.8f, 24), new BoxCollider { size = new Vector3(0.8f, 3.6f, 0.9f) });
+        var controller = new CharacterController { radius = 0.8f, center = new Vector3(0, 1.1f, 0) };
+        var walker = host.Spawn("walker", new Vector3(2.6454227f, 0, 22.832811f), controller);
+        host.Run(1);
+        var start = walker.Transform.Position;
+
+        for (var frame = 0; frame < 60; frame++)
+        {
+            controller.Move(Vector3.Normalize(new Vector3(0.58f, 0, 0.81f)) / 6);
+            host.Run(1);
+        }
+
+        Assert.True(Vector3.Distance(start, walker.Transform.Position) > 2, $"moved only to {walker.Transform.Position}");
+    }
+
+    [Fact]
     public void WalkingIntoACorner_StopsThereAndStays()
     {
         using var host = TestHost.Create();

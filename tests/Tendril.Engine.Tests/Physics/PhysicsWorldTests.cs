@@ -71,4 +71,18 @@ public class PhysicsWorldTests
         Assert.Equal(0, physics.ColliderCount);
         physics.Step(1f / 60); // disposed: a no-op, not a crash
     }
+    [Fact]
+    public void TwoWorlds_WidenTheirBroadphaseBoxesByTheSameNumbers_AndSolveInTheirOwnOrder()
+    {
+        // Both are reached through Jitter's internals; a Jitter update that moves them must fail here
+        // rather than only in hour-long runs that drift apart.
+        static Random BroadphaseRandom(PhysicsWorld world) =>
+            (Random)typeof(Jitter2.Collision.DynamicTree).GetField("random", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!
+                .GetValue(world.Jitter.DynamicTree)!;
+        using var a = new PhysicsWorld();
+        using var b = new PhysicsWorld();
+
+        Assert.Equal(BroadphaseRandom(a).NextDouble(), BroadphaseRandom(b).NextDouble());
+        Assert.Equal(Jitter2.SolveMode.Deterministic, a.Jitter.SolveMode);
+    }
 }

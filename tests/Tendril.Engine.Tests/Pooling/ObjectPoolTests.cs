@@ -48,4 +48,32 @@ public class ObjectPoolTests
         host.Pool.Despawn(stray);
         Assert.True(stray.IsDestroyed);
     }
+    [Fact]
+    public void ObjectsSpawnedAndThenDestroyed_AreNotKeptAliveByThePool()
+    {
+        using var host = TestHost.Create();
+        var template = new Template("popup", new SceneObject("popup"));
+        var gone = SpawnAndDestroy(host, template, 50);
+        host.Run(2);
+
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+
+        Assert.All(gone, g => Assert.False(g.IsAlive, "a destroyed object is still reachable"));
+    }
+
+    // Apart, so no local of the test's own frame keeps the objects.
+    private static List<WeakReference> SpawnAndDestroy(GameHost host, Template template, int count)
+    {
+        var gone = new List<WeakReference>();
+        for (var i = 0; i < count; i++)
+        {
+            var obj = host.Pool.Spawn(template, Vector3.Zero, Quaternion.Identity);
+            host.Destroy(obj);
+            gone.Add(new WeakReference(obj));
+        }
+
+        return gone;
+    }
 }

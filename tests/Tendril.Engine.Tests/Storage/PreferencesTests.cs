@@ -67,8 +67,10 @@ public sealed class PreferencesTests : IDisposable
         var prefs = new Preferences(_folder.Path, _log);
         var defaults = new Preferences(null, _log);
 
-        var warning = Assert.Single(_log.Entries, e => e.Level == LogLevel.Warning);
+        // One warning names the value; one more says where the file as it was is kept.
+        var warning = Assert.Single(_log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains('\'', StringComparison.Ordinal));
         Assert.Contains($"'{key}'", warning.Message);
+        Assert.Single(Directory.GetFiles(_folder.Path, Preferences.FileName + ".before-repair-*"));
         var values = Values(prefs);
         var expected = Values(new Preferences(null, _log) { Fullscreen = true, WindowWidth = 1600, WindowHeight = 900, MasterVolume = 0.5f,
             EffectsVolume = 0.4f, MusicVolume = 0.3f, Muted = true, FrameRateCap = 30, VSync = true, ShowFrameRate = true,

@@ -45,14 +45,18 @@ public sealed class StoredSettingsTests : IDisposable
     }
 
     [Fact]
-    public void A_value_that_is_not_an_integer_gives_the_default()
+    public void A_value_that_is_not_an_integer_gives_the_default_and_the_file_is_kept_as_it_was()
     {
-        File.WriteAllText(_folder.File(StoredSettings.FileName), "{\"LevelIndex\": \"two\", \"Big\": 1e40}");
+        const string Text = "{\"LevelIndex\": \"two\", \"Big\": 1e40}";
+        File.WriteAllText(_folder.File(StoredSettings.FileName), Text);
 
         var settings = new StoredSettings(_folder.Path, _log);
 
         Assert.Equal(1, settings.GetInt("LevelIndex", 1));
         Assert.Equal(1, settings.GetInt("Big", 1));
-        Assert.Equal(2, _log.CountAtLeast(LogLevel.Warning));
+        Assert.Contains(_log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("'LevelIndex'", StringComparison.Ordinal));
+        Assert.Contains(_log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("'Big'", StringComparison.Ordinal));
+        var kept = Assert.Single(Directory.GetFiles(_folder.Path, StoredSettings.FileName + ".before-repair-*"));
+        Assert.Equal(Text, File.ReadAllText(kept));
     }
 }

@@ -209,7 +209,8 @@ public class AbilityUpgradeContentTests
 
     [Theory]
     [InlineData(0f, 18, 1f, 1f, 15, 1f)]
-    [InlineData(float.NaN, 18, 1f, 1f, 15, 1f)]
+    // A non-finite number never reaches the card: the store replaces that field alone with the fresh record's.
+    [InlineData(float.NaN, 18, 1f, 1f, 18, 1f)]
     [InlineData(3f, -5, 1f, 3f, 21, 1f)]
     [InlineData(2f, 18, float.PositiveInfinity, 2f, 18, 1f)]
     public void A_saved_record_that_cannot_be_meant_is_mended_with_a_warning(float level, int cost, float value, float wantLevel, int wantCost, float wantValue)

@@ -1,4 +1,3 @@
-using System.Text.Json;
 using System.Text.Json.Nodes;
 using Tendril.Engine.Content;
 
@@ -16,6 +15,7 @@ public class BossRulesTests
     [InlineData("cargo_Diamond", "the boss name 'cargo_Diamond' is a save key the game already uses")]
     [InlineData("DoorDatalevel1-north", "the boss name 'DoorDatalevel1-north' is a save key the game already uses")]
     [InlineData("HPData", "the boss name 'HPData' is a save key the game already uses")]
+    [InlineData("DiamondFarmData", "the boss name 'DiamondFarmData' is a save key the game already uses")]
     public void A_boss_named_like_another_boss_or_a_save_key_is_refused(string name, string expected)
     {
         using var content = new ShippedContent();
@@ -45,37 +45,4 @@ public class BossRulesTests
 
     private static JsonNode BossIn(JsonNode level) =>
         level["children"]!.AsArray().Single(c => (string?)c!["name"] == "Bosses")!["children"]![0]!;
-
-    /// <summary>A copy of the content beside the tests, in a folder of its own.</summary>
-    private sealed class ShippedContent : IDisposable
-    {
-        private static readonly JsonDocumentOptions Comments = new() { CommentHandling = JsonCommentHandling.Skip };
-        private readonly TempFolder _folder = new();
-
-        public ShippedContent()
-        {
-            var from = Path.Combine(AppContext.BaseDirectory, "content");
-            foreach (var file in Directory.GetFiles(from, "*.json", SearchOption.AllDirectories))
-            {
-                var to = Path.Combine(Root, Path.GetRelativePath(from, file));
-                Directory.CreateDirectory(Path.GetDirectoryName(to)!);
-                File.Copy(file, to);
-            }
-        }
-
-        private string Root => Path.Combine(_folder.Path, "content");
-
-        /// <summary>Changes the root object of a template file.</summary>
-        public void Edit(string id, Action<JsonNode> change)
-        {
-            var path = Path.Combine(Root, id + ".json");
-            var file = JsonNode.Parse(File.ReadAllText(path), documentOptions: Comments)!;
-            change(file["root"]!);
-            File.WriteAllText(path, file.ToJsonString());
-        }
-
-        public ContentLibrary Load() => ContentLibrary.Load(Root, TendrilGame.ContentOptions());
-
-        public void Dispose() => _folder.Dispose();
-    }
 }
