@@ -19,10 +19,17 @@ public sealed class HudLookTests : IDisposable
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
+    // Shown for a moment over whatever is there, an open building panel included.
+    private static readonly string[] Moments = ["Hold/No Space", "Level Up/Banner"];
+
+    // Opened by the player at a building: beside the band, but on a narrow window over the play.
+    private static readonly string[] BuildingPanels = ["Farm Panel/Window", "Exchanger Panel/Window"];
+
     /// <summary>
-    /// With a fresh save's move hint, a bank of five-figure counts, a full hold, the no-space hint rising
-    /// and a level-up's banner popping, at every frame of that second: no two HUD panels (text as drawn
-    /// included) overlap, each lies inside the window, and none covers the ground around the creature.
+    /// With a fresh save's move hint, a bank of five-figure counts, a full hold, both building panels open,
+    /// the no-space hint rising and a level-up's banner popping, at every frame of that second: no two HUD
+    /// panels (text as drawn included) overlap and each lies inside the window; the band's panels and the
+    /// moments keep off the ground around the creature. Building panels only give way to the moments.
     /// </summary>
     [WindowTheory]
     [InlineData(1280, 720)]
@@ -42,7 +49,10 @@ public sealed class HudLookTests : IDisposable
             if (shownAt is null)
             {
                 if (h.Time.TimeAsDouble < 1.2) return false;
-                LevelController.LevelControllerSingleton!.UIReferancer!.CargoResourceUIManager!.ShowNoSpace();
+                var hub = LevelController.LevelControllerSingleton!.UIReferancer!;
+                hub.FarmPanelController!.content.SetActive(true);
+                hub.ExchangerPanelController!.content.SetActive(true);
+                hub.CargoResourceUIManager!.ShowNoSpace();
                 EventManager.PlayerLevelUpEvent.Invoke(12);
                 shownAt = h.Time.TimeAsDouble;
                 return false;
@@ -182,10 +192,12 @@ public sealed class HudLookTests : IDisposable
             var (panel, box) = list[i];
             var name = NameOf(panel, root);
             if (box.Min.X < 0 || box.Min.Y < 0 || box.Max.X > size.X || box.Max.Y > size.Y) yield return $"{name} leaves the window: {box}";
-            if (box.Overlaps(creature)) yield return $"{name} covers the creature's ground {creature}: {box}";
+            if (box.Overlaps(creature) && !BuildingPanels.Contains(name)) yield return $"{name} covers the creature's ground {creature}: {box}";
             for (var j = i + 1; j < list.Count; j++)
             {
-                if (box.Overlaps(list[j].Value)) yield return $"{name} {box} overlaps {NameOf(list[j].Key, root)} {list[j].Value}";
+                var other = NameOf(list[j].Key, root);
+                var givesWay = (BuildingPanels.Contains(name) && Moments.Contains(other)) || (Moments.Contains(name) && BuildingPanels.Contains(other));
+                if (!givesWay && box.Overlaps(list[j].Value)) yield return $"{name} {box} overlaps {other} {list[j].Value}";
             }
         }
 
