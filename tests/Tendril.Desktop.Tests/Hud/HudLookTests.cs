@@ -59,9 +59,21 @@ public sealed class HudLookTests : IDisposable
             }
 
             fonts ??= new HudRenderer();
-            problems.UnionWith(LayoutProblems(h, fonts));
-            frames++;
-            if (h.Time.TimeAsDouble < shownAt + 1.2) return false;
+            if (h.Time.TimeAsDouble < shownAt + 1.2)
+            {
+                problems.UnionWith(LayoutProblems(h, fonts));
+                frames++;
+                return false;
+            }
+
+            // Then the upgrade panel, over everything: whole in the window, its card texts legible.
+            if (h.FindFirst<AbilityUpgradePanel>() is { IsOpen: false } upgrades)
+            {
+                upgrades.Open();
+                return false;
+            }
+
+            problems.UnionWith(UpgradePanelProblems(h, fonts));
             fonts.Dispose();
             return true;
         });
@@ -201,6 +213,23 @@ public sealed class HudLookTests : IDisposable
             }
         }
 
+    }
+
+    private static IEnumerable<string> UpgradePanelProblems(GameHost host, HudRenderer fonts)
+    {
+        var window = Hud(host).Find("In Game/Panel/Upgrades/Panel/Window")!;
+        var items = new List<UIDrawItem>();
+        host.UI.CollectDrawItems(items);
+        var size = host.UI.Screen.Size;
+        foreach (var item in items.Where(i => i.Source.Transform.IsChildOf(window)))
+        {
+            var box = item.Kind == UIDrawKind.Text ? fonts.TextBox(item) : item.Box;
+            var name = NameOf(item.Source.Transform, window);
+            if (box.Min.X < -0.5f || box.Min.Y < -0.5f || box.Max.X > size.X + 0.5f || box.Max.Y > size.Y + 0.5f)
+                yield return $"the upgrade panel's {name} leaves the window: {box}";
+            if (item.Kind == UIDrawKind.Text && !string.IsNullOrEmpty(item.Text) && item.FontSize < 12f)
+                yield return $"the upgrade panel's {name} is {item.FontSize:F1} px high";
+        }
     }
 
     // A panel is the highest object under the panel root that draws something itself: a box with its
