@@ -30,28 +30,20 @@ public sealed class HudRenderer : IDisposable
 
     public int ItemsDrawn { get; private set; }
 
-    /// <summary>World panels left out last frame because a HUD panel was where they would be.</summary>
-    public int PanelsUnderHud { get; private set; }
-
     public void Draw(GameHost host)
     {
         host.UI.CollectDrawItems(_items);
         _world.Arrange(_items, host.UI.Screen.Size);
         DrawWorldPanels(Camera.GetMain(host));
-        var worldItems = 0;
+        var screenItems = 0;
         foreach (var item in _items)
         {
-            if (item.WorldSpace)
-            {
-                worldItems++;
-                continue;
-            }
-
+            if (item.WorldSpace) continue;
             DrawItem(item, rim: false);
+            screenItems++;
         }
 
-        ItemsDrawn = _items.Count - worldItems + _world.Items.Count;
-        PanelsUnderHud = worldItems - _world.Items.Count;
+        ItemsDrawn = screenItems + _world.Items.Count;
     }
 
     /// <summary>The frame-rate counter: small, in the bottom left corner where the HUD has nothing, on a dark backing so it reads on any ground.</summary>
@@ -91,7 +83,7 @@ public sealed class HudRenderer : IDisposable
     }
 
     /// <summary>How far along z a 2D draw must move to land at the depth of a point <paramref name="distance"/> along the view.</summary>
-    internal static float DepthOffset(float distance, float near, float far)
+    private static float DepthOffset(float distance, float near, float far)
     {
         var ndc = (far + near) / (far - near) - 2f * far * near / ((far - near) * MathF.Max(distance, near));
         return (1f - ndc) * 0.5f;
