@@ -221,14 +221,19 @@ public sealed class HudLookTests : IDisposable
         var items = new List<UIDrawItem>();
         host.UI.CollectDrawItems(items);
         var size = host.UI.Screen.Size;
+        var texts = new List<(string Name, UIRect Box)>();
         foreach (var item in items.Where(i => i.Source.Transform.IsChildOf(window)))
         {
-            var box = item.Kind == UIDrawKind.Text ? fonts.TextBox(item) : item.Box;
+            var text = item.Kind == UIDrawKind.Text && !string.IsNullOrEmpty(item.Text);
+            var box = text ? fonts.TextBox(item) : item.Box;
             var name = NameOf(item.Source.Transform, window);
             if (box.Min.X < -0.5f || box.Min.Y < -0.5f || box.Max.X > size.X + 0.5f || box.Max.Y > size.Y + 0.5f)
                 yield return $"the upgrade panel's {name} leaves the window: {box}";
-            if (item.Kind == UIDrawKind.Text && !string.IsNullOrEmpty(item.Text) && item.FontSize < 12f)
-                yield return $"the upgrade panel's {name} is {item.FontSize:F1} px high";
+            if (!text) continue;
+            if (item.FontSize < 12f) yield return $"the upgrade panel's {name} is {item.FontSize:F1} px high";
+            foreach (var (other, otherBox) in texts.Where(t => t.Box.Overlaps(box)))
+                yield return $"the upgrade panel's {name} {box} runs into {other} {otherBox}";
+            texts.Add((name, box));
         }
     }
 
