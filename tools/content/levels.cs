@@ -325,7 +325,7 @@ static JsonObject Exchanger(ExchangerSite e)
 }
 
 // A figure of its own with its name over it and a marker above that: "!" for a quest on offer, "?" for one to collect.
-// Its button's click is bound by the giver itself, so the button carries no binding.
+// Its button stands above both, so the name stays in view while it shows; the giver binds its click itself.
 static JsonObject Giver(GiverSite g)
 {
     string At(params string[] names) => PathOf([Quests, g.Name, .. names]);
@@ -352,7 +352,7 @@ static JsonObject Giver(GiverSite g)
                 children: [Obj("Plate", components: [FullRect(), Picture("#00000066", "rounded")]), Obj("Name", components: [FullRect(), Label(g.Name, 34)])]),
             Obj("Marker", position: [0, 5.0, 0], scale: [0.02, 0.02, 0.02], components: WorldCanvas(60, 80),
                 children: [Obj("Text", components: [FullRect(), Label("!", 72, "#ffd84aff")])]),
-            .. ButtonOver(At, "QUEST", "#c9962fff", null, 2.2),
+            .. ButtonOver(At, "QUEST", "#c9962fff", null, 6.2),
         ]);
 }
 

@@ -137,11 +137,7 @@ public class BuildingTests
     }
 
     [Theory]
-    [InlineData(1280, 720)]
-    [InlineData(1920, 1080)]
-    [InlineData(1920, 720)]
-    [InlineData(1024, 768)]
-    [InlineData(1280, 600)]
+    [MemberData(nameof(HudBox.WindowSizes), MemberType = typeof(HudBox))]
     public void Both_panels_fit_the_window_and_cover_neither_the_level_badge_the_cargo_bar_nor_the_bank(int width, int height)
     {
         using var game = new GameScenario();
@@ -152,30 +148,14 @@ public class BuildingTests
         hub.ExchangerPanelController!.content.SetActive(true);
         game.Step();
 
-        var screen = new Box(0, 0, width, height);
-        var hud = new[] { "Level", "Health", "Cargo", "Hold/Skulls", "Bank/Skulls", "Bank/Energy", "Bank/Diamonds", "Bank/Cards", "Upgrades/Open" }
-            .Select(part => Box.Of(game.HudPart(part))).ToList();
+        var screen = new HudBox(0, 0, width, height);
+        var hud = HudBox.Band.Select(part => HudBox.Of(game.HudPart(part))).ToList();
         foreach (var window in new[] { hub.FarmPanelController.content, hub.ExchangerPanelController.content })
         {
-            var box = Box.Of(window.Transform);
+            var box = HudBox.Of(window.Transform);
             Assert.True(screen.Holds(box), $"{window.Parent!.Name} {box} leaves the {width}x{height} window");
             Assert.All(hud, part => Assert.False(part.Meets(box), $"{window.Parent!.Name} {box} covers {part}"));
         }
-    }
-
-    /// <summary>A UI box in window pixels (origin bottom left).</summary>
-    private readonly record struct Box(float X0, float Y0, float X1, float Y1)
-    {
-        public static Box Of(Transform part)
-        {
-            Span<Vector3> c = stackalloc Vector3[4];
-            part.SceneObject.GetComponent<Engine.UI.RectTransform>()!.GetWorldCorners(c);
-            return new Box(c[0].X, c[0].Y, c[2].X, c[2].Y);
-        }
-
-        public bool Holds(Box b) => b.X0 >= X0 - 0.5f && b.Y0 >= Y0 - 0.5f && b.X1 <= X1 + 0.5f && b.Y1 <= Y1 + 0.5f;
-
-        public bool Meets(Box b) => b.X0 < X1 && X0 < b.X1 && b.Y0 < Y1 && Y0 < b.Y1;
     }
 }
 

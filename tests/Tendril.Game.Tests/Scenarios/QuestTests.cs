@@ -29,13 +29,14 @@ public class QuestTests
         game.Click(panel.takeQuestButton);
 
         Assert.True(tracker.SceneObject.ActiveSelf);
-        Assert.Equal(("Pest Control", "Collect 0 / 15 skulls"), (tracker.questNameText.Text, tracker.questDescriptionText.Text));
+        Assert.Equal(("Pest Control", "Collect skulls\n0 / 15"), (tracker.questNameText.Text, tracker.questDescriptionText.Text));
         Assert.Equal(1, game.Host.Sound.Counts[SoundCues.QuestTaken]);
         game.Tap(Key.Escape);
         Assert.False(panel.IsOpen);
+        Assert.False(game.Host.IsPaused, "the panel took the Esc that closed it");
 
         game.WipeOut(game.Pack("Tutorial Pack"));
-        Assert.Equal("Collect 15 / 15 skulls", tracker.questDescriptionText.Text);
+        Assert.Equal("Collect skulls\n15 / 15", tracker.questDescriptionText.Text);
         game.Step();
         Assert.Equal("?", giver.stateMarkerText.Text);
 
@@ -70,7 +71,7 @@ public class QuestTests
             Assert.Equal(1, game.Level.LevelIndex);
             var tracker = game.Level.UIReferancer!.questUIController!;
             Assert.True(tracker.SceneObject.ActiveSelf);
-            Assert.Equal(("Pest Control", "Collect 5 / 15 skulls"), (tracker.questNameText.Text, tracker.questDescriptionText.Text));
+            Assert.Equal(("Pest Control", "Collect skulls\n5 / 15"), (tracker.questNameText.Text, tracker.questDescriptionText.Text));
         }
 
         using var again = new GameScenario(saves.Path, beforeStart: h => h.StoredSettings.SetInt("levelIndex", 0));
@@ -138,6 +139,39 @@ public class QuestTests
         Assert.Equal("Pest Control", Assert.Single(QuestManager.instance.questManagerData.completedQuests).questName);
         Assert.False(game.Giver("Old Moss").SceneObject.ActiveSelf);
         Assert.False(game.Level.UIReferancer!.QuestInGameUI!.IsOpen);
+    }
+
+    [Theory]
+    [MemberData(nameof(HudBox.WindowSizes), MemberType = typeof(HudBox))]
+    public void The_open_tracker_and_the_quest_panel_fit_the_window_clear_of_the_band_and_the_tracker_clear_of_the_building_panels(int width, int height)
+    {
+        using var game = new GameScenario();
+        game.Host.UI.Screen.SetSize(width, height);
+        game.Step(2);
+        var hub = game.Level.UIReferancer!;
+        var giver = game.Giver("Old Moss");
+        giver.OpenQuestPanel();
+        hub.QuestInGameUI!.TakeQuest();
+        hub.questUIController!.ActivateQuestPanels();
+        hub.FarmPanelController!.content.SetActive(true);
+        hub.ExchangerPanelController!.content.SetActive(true);
+        game.StepSeconds(1);
+
+        var screen = new HudBox(0, 0, width, height);
+        var band = HudBox.Band.Select(part => (part, HudBox.Of(game.HudPart(part)))).ToList();
+        var tracker = new[] { ("tracker", HudBox.Of(hub.questUIController.questButton.Transform)), ("tracker's detail", HudBox.Of(hub.questUIController.questDetailPanel.Transform)) };
+        var panel = ("quest panel", HudBox.Of(hub.QuestInGameUI.content.Transform));
+        var buildings = new[] { ("farm panel", HudBox.Of(hub.FarmPanelController.content.Transform)), ("exchanger panel", HudBox.Of(hub.ExchangerPanelController.content.Transform)) };
+        foreach (var (name, box) in tracker.Append(panel))
+        {
+            Assert.True(screen.Holds(box), $"the {name} {box} leaves the {width}x{height} window");
+            Assert.All(band, part => Assert.False(part.Item2.Meets(box), $"the {name} {box} covers {part.Item1} {part.Item2}"));
+        }
+
+        foreach (var (name, box) in tracker)
+        {
+            Assert.All(buildings.Append(panel), other => Assert.False(other.Item2.Meets(box), $"the {name} {box} meets the {other.Item1} {other.Item2}"));
+        }
     }
 }
 
