@@ -58,7 +58,11 @@ public sealed class QuestUIController : Component
     /// <summary>The quest followed; none until the first <see cref="Init"/>.</summary>
     public QuestData? CurrentQuest => _currentQuestData;
 
-    /// <summary>Points the tracker at a quest and shows it; the open flag, the strip and the arrow stay as they are.</summary>
+    /// <summary>
+    /// Points the tracker at a quest and shows it as the tracker stands, open or shut, with the last toggle's
+    /// moves finished at once: an open tracker shows the new quest's line rather than reading open over no
+    /// detail panel.
+    /// </summary>
     public void Init(QuestData questData)
     {
         ArgumentNullException.ThrowIfNull(questData);
@@ -68,6 +72,8 @@ public sealed class QuestUIController : Component
         questDescriptionText.Text = questData.questDescription;
         questDetailPanel.AnchoredPosition = questDetailPanelOffPos;
         RefreshDescription();
+        StopToggle();
+        Settle();
     }
 
     /// <summary>Opens the tracker when shut and shuts it when open; run by the strip's button.</summary>
@@ -75,8 +81,7 @@ public sealed class QuestUIController : Component
     {
         // A press during the last toggle's moves takes over from where they are: left running, the shutting
         // move would finish and hide the detail panel of a tracker that reads open again.
-        foreach (var tween in _toggle) tween.Kill();
-        _toggle.Clear();
+        StopToggle();
         var wasOn = isQuestPanelOn;
         isQuestPanelOn = !wasOn;
         if (wasOn) Shut();
@@ -134,6 +139,23 @@ public sealed class QuestUIController : Component
     }
 
     private void Keep(Tween tween) => _toggle.Add(tween);
+
+    private void StopToggle()
+    {
+        foreach (var tween in _toggle) tween.Kill();
+        _toggle.Clear();
+    }
+
+    // The strip, the arrow and the detail panel where the open flag says they rest.
+    private void Settle()
+    {
+        var on = isQuestPanelOn;
+        questButton.AnchoredPosition = questButton.AnchoredPosition with { X = on ? questPanelOnX : questPanelOffX };
+        questButton.SizeDelta = on ? questPanelOnWidth : questPanelOffWidth;
+        arrow.Transform.LocalRotation = MathUtil.FromEuler(on ? OpenArrow : ShutArrow);
+        questDetailPanel.AnchoredPosition = on ? questDetailPanelOnPos : questDetailPanelOffPos;
+        questDetailPanel.SceneObject.SetActive(on);
+    }
 
     private void RefreshDescription()
     {

@@ -131,21 +131,31 @@ public class QuestUIControllerTests
         Assert.Equal(Key.Q, game.Tracker.toggleKey);
     }
 
-    [Fact]
-    public void A_new_quest_on_an_open_tracker_hides_the_detail_panel_and_the_next_press_shuts_it()
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(2, false)]
+    [InlineData(3, true)]
+    public void A_new_quest_shows_in_the_tracker_as_it_stands_open_or_shut_even_in_the_middle_of_a_toggle(int presses, bool open)
     {
         using var game = QuestGame.Taken(QuestGame.Quest("Skull Hunt"), QuestGame.Quest("Bone Pile"));
         var tracker = game.Tracker;
-        tracker.ActivateQuestPanels();
-        game.AfterToggle();
+        for (var i = 0; i < presses; i++)
+        {
+            game.AfterToggle();
+            tracker.ActivateQuestPanels();
+        }
 
+        game.Step(5);
         game.Take(game.Givers[1]);
 
-        Assert.Equal(("Bone Pile", false, true), (tracker.questNameText.Text, tracker.questDetailPanel.SceneObject.ActiveSelf, tracker.isQuestPanelOn));
-        Assert.Equal(QuestGame.DetailOff, tracker.questDetailPanel.AnchoredPosition);
+        Assert.Equal(("Bone Pile", open, open), (tracker.questNameText.Text, tracker.questDetailPanel.SceneObject.ActiveSelf, tracker.isQuestPanelOn));
+        Assert.Equal(open ? Open() : Shut(), State(tracker));
+        Assert.Equal("Collect 0 / 40 skulls", tracker.questDescriptionText.Text);
+        game.AfterToggle();
+        Assert.Equal(open ? Open() : Shut(), State(tracker));
         tracker.ActivateQuestPanels();
         game.AfterToggle();
-        Assert.Equal(Shut(), State(tracker));
+        Assert.Equal(open ? Shut() : Open(), State(tracker));
     }
 
     [Theory]
