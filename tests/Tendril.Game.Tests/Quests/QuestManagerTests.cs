@@ -90,6 +90,22 @@ public class QuestManagerTests
         Assert.False(game.TrackerShown);
     }
 
+    [Theory]
+    [InlineData(39, false)]
+    [InlineData(40, true)]
+    [InlineData(45, true)]
+    public void Progress_added_through_the_book_completes_the_quest_once_it_reaches_the_target(int amount, bool completed)
+    {
+        using var game = QuestGame.Taken(QuestGame.Quest("Skull Hunt", target: 40, reward: 50));
+
+        game.Book.UpdateQuestProgress(game.Giver.questData, amount);
+
+        Assert.Equal(amount, game.Giver.questData.progress);
+        Assert.Equal(completed, game.Book.questManagerData.completedQuests.Count == 1);
+        Assert.Equal(completed ? 50 : 0, game.Economy.Held(ResourceType.Diamond));
+        Assert.Equal(!completed, game.Giver.SceneObject.ActiveSelf);
+    }
+
     [Fact]
     public void Quitting_and_restarting_restores_the_three_lists_with_every_field_of_every_record()
     {
