@@ -84,6 +84,10 @@ public static class TendrilGame
             report["bossesKilled"] = stats.BossesKilled;
             report["collections"] = stats.Collections;
             report["trades"] = stats.Trades;
+            report["milestones"] = stats.Milestones.Select(m => new Dictionary<string, object?>
+            {
+                ["level"] = m.Level, ["seconds"] = m.Seconds, ["what"] = m.What,
+            }).ToList();
         }
 
         var level = LevelController.LevelControllerSingleton;

@@ -4,17 +4,22 @@ using Tendril.Game.Economy;
 using Tendril.Game.Enemies;
 using Tendril.Game.Frame;
 using Tendril.Game.Player;
+using Tendril.Game.Quests;
 
 namespace Tendril.Game.Autoplay;
 
 /// <summary>
 /// Counts what a run did, for the exit report: kills, unloads of the hold, upgrades bought, deaths, bosses
 /// killed, farm collections and trades, of the game running on this thread when made. Bosses and the HUD's
-/// building panels are heard from each level's start, as every scene load brings its own.
+/// building panels are heard from each level's start, as every scene load brings its own. Milestones say
+/// when, in game seconds since the level's start, the first upgrade was bought, each door opened, each boss
+/// died and each quest was completed: what pacing is measured by.
 /// </summary>
 public sealed class PlayStats : IDisposable
 {
     private readonly Dictionary<string, int> _purchases = [];
+    private readonly List<Milestone> _milestones = [];
+    private double _levelStart;
     private int _loadedSinceUnload;
     private FarmPanelController? _farmPanel;
     private ExchangerPanelController? _exchangerPanel;
@@ -27,6 +32,7 @@ public sealed class PlayStats : IDisposable
         EventManager.AbilityUpgradeEvent.AddListener(OnUpgrade);
         EventManager.PlayerHealthChangedEvent.AddListener(OnPlayerHealthChanged);
         EventManager.LevelLoadEvent.AddListener(OnLevelLoad);
+        EventManager.QuestCompletedEvent.AddListener(OnQuestCompleted);
     }
 
     public int Kills { get; private set; }
@@ -48,6 +54,9 @@ public sealed class PlayStats : IDisposable
     /// <summary>Exchanges made at an exchanger.</summary>
     public int Trades { get; private set; }
 
+    /// <summary>What happened when, in the order it happened, over every level played.</summary>
+    public IReadOnlyList<Milestone> Milestones => _milestones;
+
     public void Dispose()
     {
         EventManager.EnemyDiedEvent.RemoveListener(OnEnemyDied);
@@ -56,6 +65,7 @@ public sealed class PlayStats : IDisposable
         EventManager.AbilityUpgradeEvent.RemoveListener(OnUpgrade);
         EventManager.PlayerHealthChangedEvent.RemoveListener(OnPlayerHealthChanged);
         EventManager.LevelLoadEvent.RemoveListener(OnLevelLoad);
+        EventManager.QuestCompletedEvent.RemoveListener(OnQuestCompleted);
         Unhear();
     }
 
@@ -71,8 +81,11 @@ public sealed class PlayStats : IDisposable
     // the listeners go with the level's objects. The building panels are the new scene's too.
     private void OnLevelLoad()
     {
+        _levelStart = GameHost.Current.Time.TimeAsDouble;
         foreach (var boss in GameHost.Current.FindAll<BossController>())
-            boss.GetComponent<Health>()?.OnHealthZero.AddListener(OnBossKilled);
+            boss.GetComponent<Health>()?.OnHealthZero.AddListener(() => OnBossKilled(boss.Name));
+        foreach (var door in GameHost.Current.FindAll<DoorController>())
+            door.Opened += d => Reached($"door {d.Name}");
         Unhear();
         var hub = LevelController.LevelControllerSingleton?.UIReferancer;
         _farmPanel = hub?.FarmPanelController;
@@ -81,7 +94,19 @@ public sealed class PlayStats : IDisposable
         if (_exchangerPanel is not null) _exchangerPanel.Exchanged += OnExchanged;
     }
 
-    private void OnBossKilled() => BossesKilled++;
+    private void OnBossKilled(string name)
+    {
+        BossesKilled++;
+        Reached($"boss {name}");
+    }
+
+    private void OnQuestCompleted(QuestData quest) => Reached($"quest {quest.questName}");
+
+    private void Reached(string what)
+    {
+        var level = LevelController.LevelControllerSingleton?.LevelIndex ?? -1;
+        _milestones.Add(new Milestone(level, Math.Round(GameHost.Current.Time.TimeAsDouble - _levelStart, 1), what));
+    }
 
     private void Unhear()
     {
@@ -97,8 +122,11 @@ public sealed class PlayStats : IDisposable
 
     private void OnExchanged(ExchangerData terms) => Trades++;
 
-    private void OnUpgrade(SendGenericData<string, float> upgrade) =>
+    private void OnUpgrade(SendGenericData<string, float> upgrade)
+    {
+        if (_purchases.Count == 0) Reached($"first upgrade {upgrade.Tdata}");
         _purchases[upgrade.Tdata] = _purchases.GetValueOrDefault(upgrade.Tdata) + 1;
+    }
 
     private void OnCargo(SendGenericData<ResourceType, int> data) => _loadedSinceUnload += data.Udata;
 
@@ -110,3 +138,6 @@ public sealed class PlayStats : IDisposable
         _loadedSinceUnload = 0;
     }
 }
+
+/// <summary>One moment of a run: the level (its index), game seconds since that level started, and what.</summary>
+public readonly record struct Milestone(int Level, double Seconds, string What);

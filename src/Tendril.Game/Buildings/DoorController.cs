@@ -31,6 +31,9 @@ public sealed class DoorController : Component, IAutosaved
 
     public bool IsOpen => _doorData?.isDoorOpen ?? false;
 
+    /// <summary>Raised when the door starts to open in play; one found open at its start raises nothing.</summary>
+    public event Action<DoorController>? Opened;
+
     private string SaveKey => SaveKeyPrefix + uniqueID;
 
     /// <summary>Opens the door whatever the player's level, also when it is open already.</summary>
@@ -79,9 +82,14 @@ public sealed class DoorController : Component, IAutosaved
     private void Slide(float localY, bool open)
     {
         doorModelParent?.DoLocalMoveY(localY, SlideDuration).SetEase(Ease.InOutSine);
-        if (open && !IsOpen) Host.Sound.Play(SoundCues.DoorOpen);
-        if (_doorData is null) return;
-        _doorData.isDoorOpen = open;
-        SaveState();
+        var opening = open && !IsOpen;
+        if (opening) Host.Sound.Play(SoundCues.DoorOpen);
+        if (_doorData is not null)
+        {
+            _doorData.isDoorOpen = open;
+            SaveState();
+        }
+
+        if (opening) Opened?.Invoke(this);
     }
 }
