@@ -30,6 +30,8 @@ run() { # save dir, level index, report name
 for level in 0 1 2 3; do run "$out/fresh-$level" "$level" "fresh-$level" & done
 (
   for level in 0 1 2 3; do
+    # What the previous levels leave, kept: the level scenarios start levels 2 to 4 from these.
+    mkdir -p "$out/before-$level" && cp "$out/chain"/*.json "$out/before-$level/" 2>/dev/null || true
     run "$out/chain" "$level" "chain-$level"
   done
 ) &
