@@ -21,18 +21,34 @@ json.dump(settings, open(path, "w"))
 PY
 }
 
-run() { # save dir, level index, report name
+run() { # save dir, level index, report name[, frames]
   mkdir -p "$1"
   level_in "$1" "$2"
-  dotnet "$exe" --headless --autoplay --frames "$frames" --seed "$seed" --save-dir "$1" --report "$out/$3.json" 2>"$out/$3.log"
+  dotnet "$exe" --headless --autoplay --frames "${4:-$frames}" --seed "$seed" --save-dir "$1" --report "$out/$3.json" 2>"$out/$3.log"
+}
+
+cleared() { # report: the frame a minute after the level's boss died and its last door opened, or nothing
+  python3 - "$1" <<'PY'
+import json, sys
+game = json.load(open(sys.argv[1]))["game"]
+level = game["levelIndex"]
+ms = [m for m in game.get("milestones", []) if m["level"] == level]
+if any(m["what"].startswith("boss ") for m in ms):
+    print(int((max(m["seconds"] for m in ms if m["what"].split()[0] in ("boss", "door")) + 60) * 60))
+PY
 }
 
 for level in 0 1 2 3; do run "$out/fresh-$level" "$level" "fresh-$level" & done
 (
+  # A player moves on once a level is cleared: each level of the chain is played again from the save the
+  # levels before it leave, as far as a minute after it was cleared (a run of one seed replays exactly).
   for level in 0 1 2 3; do
-    # What the previous levels leave, kept: the level scenarios start levels 2 to 4 from these.
     mkdir -p "$out/before-$level" && cp "$out/chain"/*.json "$out/before-$level/" 2>/dev/null || true
     run "$out/chain" "$level" "chain-$level"
+    if end=$(cleared "$out/chain-$level.json") && [ -n "$end" ]; then
+      rm -rf "$out/chain" && mkdir -p "$out/chain" && cp "$out/before-$level"/*.json "$out/chain/" 2>/dev/null || true
+      run "$out/chain" "$level" "chain-$level" "$end"
+    fi
   done
 ) &
 wait
@@ -45,7 +61,9 @@ print("# Balance\n")
 print("Game time (minutes:seconds since the level started) at which `--autoplay` reached each milestone, per level,")
 print("from a fresh save and from the save the previous levels leave (the chain). A dash is a milestone not reached")
 print(f"in the run ({fmt(frames / 60)} of game time, seed {seed}); in the chain a door with no time was open before the level")
-print("started, as the player's level already stood at or above the door's. Player level and deaths are at the run's end.\n")
+print("started, as the player's level already stood at or above the door's. The chain plays each level until a minute")
+print("after its boss died and its last door opened (the whole run when it did not), then moves on. Player level and")
+print("deaths are at the run's end.\n")
 print("Made by `bench/balance/balance.sh " + f"{frames} {seed}" + "`.\n")
 print("| level | start | first upgrade | doors | quests | boss | player level | deaths |")
 print("|---|---|---|---|---|---|---|---|")

@@ -15,9 +15,9 @@ public class LevelRunTests
 {
     [Theory]
     [InlineData(0, 9)]
-    [InlineData(1, 2)]
-    [InlineData(2, 2)]
-    [InlineData(3, 2)]
+    [InlineData(1, 3)]
+    [InlineData(2, 5)]
+    [InlineData(3, 7)]
     public void Autoplay_OpensTheLastGate_AndKillsTheBoss_InTime(int level, int minutes)
     {
         using var saves = new TempFolder();
