@@ -1,4 +1,5 @@
 using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Engines;
 using Tendril.Engine;
 using Tendril.Game;
 using Tendril.Game.Autoplay;
@@ -8,28 +9,34 @@ using Tendril.Game.Frame;
 namespace Tendril.Benchmarks;
 
 /// <summary>
-/// The real game, headless: level 1 from a fresh save under the autopilot, one operation being one
-/// frame of 1/60 s, measured after 10 s of game time. Sizes other than 0 (the level as authored) raise
-/// every pack's spawn count in proportion on the level's template, after the scene is placed and
-/// before the level starts, so the packs spawn that many at their start and refill up to it.
+/// The real game, headless: level 1 from a fresh save under the autopilot, at 1/60 s a frame. Every
+/// size plays the same window of play, frames 600 to 3,600: each iteration builds a fresh game, plays
+/// the first 600 frames unmeasured and then measures 3,000, so the figure is the mean cost of one frame
+/// of that window (and its allocations per frame). Sizes other than 0 (the level as authored) raise every
+/// pack's spawn count in proportion on the level's template before the level starts; past 2,000 the
+/// fences and spawn areas widen too, so the pens keep the density they have at 2,000.
 /// The per-frame cost should grow about linearly with the enemy count.
 /// </summary>
 [MemoryDiagnoser]
+[SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 1, iterationCount: 3, invocationCount: 1)]
 public class GameBenchmarks
 {
+    public const int FirstFrame = 600;
+    public const int LastFrame = 3_600;
+    private const int MeasuredFrames = LastFrame - FirstFrame;
+    private const int DensestSize = 2_000;
     private const float FrameTime = 1f / 60;
-    private const int WarmUpFrames = 10 * 60;
 
-    private GameHost _host = null!;
-    private PlayStats _stats = null!;
-    private AutoPilot _pilot = null!;
+    private GameHost? _host;
+    private PlayStats? _stats;
+    private AutoPilot? _pilot;
 
     /// <summary>Enemies over all packs of the level; 0 keeps the authored sizes.</summary>
-    [Params(0, 500, 2_000)]
+    [Params(0, 500, 2_000, 8_000)]
     public int Enemies { get; set; }
 
-    [GlobalSetup]
-    public void Setup()
+    [IterationSetup]
+    public void StartGame()
     {
         _host = new GameHost(new HostOptions { Seed = 1 });
         if (TendrilGame.Install(_host, TendrilGame.DefaultContentRoot) is { Count: > 0 } problems)
@@ -40,23 +47,27 @@ public class GameBenchmarks
         var level = LevelController.LevelControllerSingleton!;
         var packs = level.levelContents[0].LevelFacade!.Root.GetComponentsInChildren<EnemyPackController>(includeInactive: true);
         if (Enemies > 0) Scale(packs, Enemies);
-        for (var i = 0; i < WarmUpFrames; i++) Frame();
-        Console.WriteLine($"// level 1 with {packs.Sum(p => p._enemySpawnCount)} enemies in {packs.Count} packs; after warm-up {_host.FindAll<EnemyController>().Count} alive, {_stats.Kills} kills");
+        for (var i = 0; i < FirstFrame; i++) Frame();
     }
 
-    [GlobalCleanup]
-    public void Cleanup()
+    [IterationCleanup]
+    public void EndGame()
     {
-        Console.WriteLine($"// {_host.Time.TimeAsDouble:F0} s of game time, {_stats.Kills} kills, {_stats.Unloads} unloads, {_host.FindAll<EnemyController>().Count} enemies");
+        Console.WriteLine($"// {Enemies} enemies: frames {FirstFrame}-{_host!.Time.FrameCount}, {_stats!.Kills} kills, {_stats.Unloads} unloads, {_host.FindAll<EnemyController>().Count} enemies at the end");
         _stats.Dispose();
         _host.Dispose();
     }
 
-    [Benchmark]
-    public void Frame()
+    [Benchmark(OperationsPerInvoke = MeasuredFrames)]
+    public void FramesSixHundredToThreeThousandSixHundred()
     {
-        _pilot.Steer(_host);
-        _host.Step(FrameTime);
+        for (var i = 0; i < MeasuredFrames; i++) Frame();
+    }
+
+    private void Frame()
+    {
+        _pilot!.Steer(_host!);
+        _host!.Step(FrameTime);
     }
 
     // In proportion to the authored sizes; what rounding leaves over goes to the largest pack.
@@ -65,5 +76,12 @@ public class GameBenchmarks
         var authored = packs.Sum(p => p._enemySpawnCount);
         foreach (var pack in packs) pack._enemySpawnCount = pack._enemySpawnCount * total / authored;
         packs.MaxBy(p => p._enemySpawnCount)!._enemySpawnCount += total - packs.Sum(p => p._enemySpawnCount);
+        if (total <= DensestSize) return;
+        var widen = MathF.Sqrt(total / (float)DensestSize);
+        foreach (var pack in packs)
+        {
+            pack.areaRadius *= widen;
+            pack._spawnPositionRange *= widen;
+        }
     }
 }

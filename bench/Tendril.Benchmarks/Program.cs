@@ -1,4 +1,10 @@
 using BenchmarkDotNet.Running;
+using Tendril.Benchmarks;
 
-// dotnet run -c Release --project bench/Tendril.Benchmarks -- --filter '*Frame*'
+// dotnet run -c Release --project bench/Tendril.Benchmarks -- --filter '*Frame*'   (BenchmarkDotNet)
+// dotnet run -c Release --project bench/Tendril.Benchmarks -- autoplay            (the report on every level)
+// xvfb-run -a dotnet run -c Release --project bench/Tendril.Benchmarks -- window     (the game's window against raw raylib)
+if (args is ["autoplay", .. var rest]) return AutoplayRuns.Run(rest);
+if (args is ["window", .. var windowArgs]) return WindowRuns.Run(windowArgs);
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+return 0;

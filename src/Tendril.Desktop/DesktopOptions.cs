@@ -45,5 +45,11 @@ public sealed record DesktopOptions
     public Action<GameHost>? BeforeQuit { get; init; }
 }
 
-/// <summary>What one window frame cost, in milliseconds, and the game time it advanced.</summary>
-public readonly record struct FrameInfo(long Frame, float DeltaTime, double StepMs, double DrawMs, double PresentMs);
+/// <summary>
+/// What one window frame cost, in milliseconds, and the game time it advanced: the game's step, the draw
+/// calls, presenting (flush, swap, window events), then the wait for the frame-rate cap; and what the
+/// level's drawing held.
+/// </summary>
+public readonly record struct FrameInfo(
+    long Frame, float DeltaTime, double StepMs, double DrawMs, double PresentMs, double WaitMs,
+    int DrawCalls, int Triangles, int Instances);

@@ -85,11 +85,15 @@ public static class DesktopRunner
         var shotTaken = false;
         var shotWritten = true;
         long frames = 0;
+        // The cap is kept here rather than by raylib, so that its wait is measured apart from presenting.
+        DesktopWindow.SetFrameRateTarget(0);
+        var due = Stopwatch.GetTimestamp();
         while (!host.QuitRequested && !(options.Frames is { } limit && frames >= limit))
         {
             if (window.CloseRequested) break;
             options.FrameStarting?.Invoke();
             sync.BeginFrame(host);
+            var target = sync.FrameRateTarget;
 
             var start = Stopwatch.GetTimestamp();
             screen.SetSize(Math.Max(window.Width, 1), Math.Max(window.Height, 1));
@@ -114,7 +118,9 @@ public static class DesktopRunner
             var drawn = Stopwatch.GetTimestamp();
             EndDrawing();
             var shown = Stopwatch.GetTimestamp();
-            options.FrameFinished?.Invoke(new FrameInfo(host.Time.FrameCount, dt, Ms(start, stepped), Ms(stepped, drawn), Ms(drawn, shown)));
+            due = WaitForCap(due, shown, target);
+            options.FrameFinished?.Invoke(new FrameInfo(host.Time.FrameCount, dt, Ms(start, stepped), Ms(stepped, drawn), Ms(drawn, shown),
+                Ms(shown, Stopwatch.GetTimestamp()), scene.DrawCalls, scene.Triangles, scene.Instances));
         }
 
         // Closed by the window: the last frame is already on screen, so draw it once more for the file.
@@ -160,6 +166,16 @@ public static class DesktopRunner
             scene.Upload(meshes[i]);
             yield return (i + 1f) / meshes.Count;
         }
+    }
+
+    // Frames are due at even steps of 1/target; one that ran late moves the next one back, never queues a burst.
+    private static long WaitForCap(long due, long now, int target)
+    {
+        if (target <= 0) return now;
+        due += Stopwatch.Frequency / target;
+        if (due <= now) return now;
+        WaitTime((due - now) / (double)Stopwatch.Frequency);
+        return due;
     }
 
     private static double Ms(long from, long to) => (to - from) * 1000.0 / Stopwatch.Frequency;

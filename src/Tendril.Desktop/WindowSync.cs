@@ -14,10 +14,13 @@ namespace Tendril.Desktop;
 internal sealed class WindowSync(DesktopWindow window, DesktopOptions options)
 {
     private int _appliedVersion = -1;
-    private int _frameRate = int.MinValue;
+    private int _frameRate;
     private bool? _vsync;
     private string? _title;
     private bool _everFocused;
+
+    /// <summary>Frames per second the runner's loop keeps to (it waits itself, so raylib's own cap stays off); 0 draws as fast as it can.</summary>
+    public int FrameRateTarget => Math.Max(_frameRate, 0);
 
     public void BeginFrame(GameHost host)
     {
@@ -45,8 +48,7 @@ internal sealed class WindowSync(DesktopWindow window, DesktopOptions options)
             window.SetWindowedSize(prefs.WindowWidth, prefs.WindowHeight);
         window.SetFullscreen(prefs.Fullscreen);
         if (_vsync != prefs.VSync) DesktopWindow.SetVSync((_vsync = prefs.VSync).Value);
-        var target = options.Uncapped ? 0 : prefs.FrameRateCap;
-        if (target != _frameRate) DesktopWindow.SetFrameRateTarget(_frameRate = target);
+        _frameRate = options.Uncapped ? 0 : prefs.FrameRateCap;
     }
 
     // A window that never had the focus (a virtual screen without a window manager) is not taken as

@@ -50,7 +50,7 @@ internal static class GameRun
         var scenes = new List<Dictionary<string, object?>>();
         host.Scenes.Loaded += name => scenes.Add(new Dictionary<string, object?> { ["name"] = name, ["frame"] = host.Time.FrameCount });
         host.Scenes.Load(TendrilGame.StartScene);
-        var stats = new FrameStats();
+        var stats = new FrameStats(() => scenes.Exists(s => (string?)s["name"] == TendrilGame.GameScene));
         var reported = true;
         void Report(GameHost h)
         {
@@ -68,9 +68,10 @@ internal static class GameRun
                 ReportFocus = !options.Autoplay,
                 Frames = options.Frames,
                 ScreenshotPath = options.ScreenshotPath is { } shot ? Path.GetFullPath(shot) : null,
+                Antialiasing = options.Antialiasing,
                 FrameStarting = stats.BeginFrame,
                 BeforeStep = pilot is null ? null : pilot.Steer,
-                FrameFinished = _ => stats.EndFrame(),
+                FrameFinished = f => stats.EndFrame(f),
                 BeforeQuit = Report,
             });
             return windowCode != 0 ? windowCode : ExitCode(host, reported);

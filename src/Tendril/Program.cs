@@ -9,7 +9,7 @@ namespace Tendril;
 public static class Program
 {
     public const string Usage =
-        "usage: tendril [--headless] [--frames N] [--seed S] [--save-dir DIR] [--report FILE] [--screenshot FILE] [--autoplay] | tendril check-content [--content DIR]";
+        "usage: tendril [--headless] [--frames N] [--seed S] [--save-dir DIR] [--report FILE] [--screenshot FILE] [--autoplay] [--no-msaa] | tendril check-content [--content DIR]";
 
     public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
 
@@ -30,8 +30,9 @@ public static class Program
         var report = new Option<string?>("--report") { Description = "Write a JSON summary at exit to FILE ('-' for standard output)." };
         var screenshot = new Option<string?>("--screenshot") { Description = "Save the last frame as PNG to FILE (window only)." };
         var autoplay = new Option<bool>("--autoplay") { Description = "Let a simple built-in player steer: hunt, fill the hold, unload." };
+        var noMsaa = new Option<bool>("--no-msaa") { Description = "Draw without four-sample antialiasing (faster in software rendering)." };
 
-        Option[] gameOptions = [headless, frames, seed, saveDir, report, screenshot, autoplay];
+        Option[] gameOptions = [headless, frames, seed, saveDir, report, screenshot, autoplay, noMsaa];
         var root = new RootCommand("Tendril: steer a tentacled creature, drain what comes near, haul the loot home.");
         foreach (var option in gameOptions) root.Options.Add(option);
 
@@ -44,6 +45,7 @@ public static class Program
             ReportPath = result.GetValue(report),
             ScreenshotPath = result.GetValue(screenshot),
             Autoplay = result.GetValue(autoplay),
+            Antialiasing = !result.GetValue(noMsaa),
         }, output, errors));
 
         var contentDir = new Option<string?>("--content") { Description = "Content folder to check (default: the one beside the binaries)." };

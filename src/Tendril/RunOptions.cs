@@ -17,6 +17,9 @@ internal sealed record RunOptions
 
     public bool Autoplay { get; init; }
 
+    /// <summary>Four-sample antialiasing in the window; off draws faster in software rendering.</summary>
+    public bool Antialiasing { get; init; } = true;
+
     /// <summary>The user's data folder: $XDG_DATA_HOME/tendril, else ~/.local/share/tendril.</summary>
     public static string DefaultSaveDir()
     {

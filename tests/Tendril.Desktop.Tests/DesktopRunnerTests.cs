@@ -47,6 +47,22 @@ public sealed class DesktopRunnerTests : IDisposable
     }
 
     [WindowFact]
+    public void CappedFrames_ReportTheirWaitApartFromTheirWork_AndWhatTheyDrew()
+    {
+        using var host = new GameHost(new HostOptions { ThrowOnError = true });
+        TestScene.Build(host);
+        var frames = new List<FrameInfo>();
+
+        DesktopRunner.Run(host, new DesktopOptions { Frames = 40, Hidden = true, Antialiasing = false, FrameFinished = frames.Add });
+
+        // Past the first frames, each one lasts about 1/60 s: the work, then the wait that fills the rest.
+        var steady = frames.Skip(10).ToList();
+        Assert.InRange(steady.Average(f => f.StepMs + f.DrawMs + f.PresentMs + f.WaitMs), 15.5, 40);
+        Assert.True(steady.Count(f => f.WaitMs > 0) > steady.Count / 2, "a light frame waits for the cap");
+        Assert.All(frames, f => Assert.True(f.DrawCalls > 0 && f.Instances >= f.DrawCalls && f.Triangles >= 2 * f.Instances, f.ToString()));
+    }
+
+    [WindowFact]
     public void PlusX_IsOnTheRightOfTheScreen_WhenTheCameraLooksAlongPlusZ()
     {
         var shot = Path.Combine(_dir, "sides.png");

@@ -11,6 +11,7 @@ public sealed class ProgramTests : IDisposable
     [InlineData("--headless --frames 30 --save-dir {save}", 0, null, "Scene 'Loading Scene' loaded.")]
     [InlineData("--headless --frames 240 --save-dir {save}", 0, null, "Scene 'Game Scene' loaded.")]
     [InlineData("--headless --frames 30 --seed 7 --autoplay --save-dir {save} --report -", 0, "\"seed\": 7", null)]
+    [InlineData("--headless --frames 30 --no-msaa --save-dir {save}", 0, null, "Scene 'Loading Scene' loaded.")]
     [InlineData("check-content", 0, "content OK:", null)]
     [InlineData("check-content --content {save}/none", 1, null, "no content folder at")]
     [InlineData("--help", 0, "Usage:", null)]

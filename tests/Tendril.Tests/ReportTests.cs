@@ -40,7 +40,14 @@ public sealed class ReportTests(AutoplayReport report) : IClassFixture<AutoplayR
     [InlineData("performance.frameTimeMs.mean", JsonValueKind.Number)]
     [InlineData("performance.frameTimeMs.p50", JsonValueKind.Number)]
     [InlineData("performance.frameTimeMs.p95", JsonValueKind.Number)]
+    [InlineData("performance.frameTimeMs.p99", JsonValueKind.Number)]
+    [InlineData("performance.frameTimeMs.p999", JsonValueKind.Number)]
     [InlineData("performance.frameTimeMs.max", JsonValueKind.Number)]
+    [InlineData("performance.frameTimeMs.warmUpFrames", JsonValueKind.Number)]
+    [InlineData("performance.frameTimeMs.warmUpMs", JsonValueKind.Number)]
+    [InlineData("performance.allocations.allocatingFramesPercent", JsonValueKind.Number)]
+    [InlineData("performance.allocations.maxFrameBytes", JsonValueKind.Number)]
+    [InlineData("performance.window", JsonValueKind.Null)]
     [InlineData("performance.allocations.totalBytes", JsonValueKind.Number)]
     [InlineData("performance.allocations.steadyBytesPerFrame", JsonValueKind.Number)]
     [InlineData("scenes", JsonValueKind.Array)]
@@ -121,7 +128,11 @@ public sealed class ReportTests(AutoplayReport report) : IClassFixture<AutoplayR
         double Ms(string name) => report.At($"performance.frameTimeMs.{name}").GetDouble();
 
         Assert.True(Ms("p50") > 0);
-        Assert.True(Ms("p50") <= Ms("p95") && Ms("p95") <= Ms("max"), $"p50 {Ms("p50")}, p95 {Ms("p95")}, max {Ms("max")}");
+        Assert.True(Ms("p50") <= Ms("p95") && Ms("p95") <= Ms("p99") && Ms("p99") <= Ms("p999") && Ms("p999") <= Ms("max"),
+            $"p50 {Ms("p50")}, p95 {Ms("p95")}, p99 {Ms("p99")}, p99.9 {Ms("p999")}, max {Ms("max")}");
+        // Start-up, left out: the loading screen up to the frame that loaded the game's scene, and 60 frames more.
+        var gameLoaded = report.At("scenes").EnumerateArray().First(s => s.GetProperty("name").GetString() == "Game Scene").GetProperty("frame").GetInt32();
+        Assert.Equal(gameLoaded - 1 + 60, report.At("performance.frameTimeMs.warmUpFrames").GetInt32());
         Assert.InRange(Ms("mean"), double.Epsilon, Ms("max"));
     }
 

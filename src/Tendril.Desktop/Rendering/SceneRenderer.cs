@@ -38,6 +38,12 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Draw calls of the last frame (a batch of instances counts once).</summary>
     public int DrawCalls { get; private set; }
 
+    /// <summary>Mesh triangles drawn last frame, every instance counted (the sky and particles left out).</summary>
+    public int Triangles { get; private set; }
+
+    /// <summary>Meshes drawn last frame, each instance of a batch counted.</summary>
+    public int Instances { get; private set; }
+
     /// <summary>Renderers left out last frame because their bounds lay outside the view.</summary>
     public int Culled => _batches.Culled;
 
@@ -50,6 +56,8 @@ public sealed class SceneRenderer : IDisposable
         var (vp, frustum) = View(camera, aspect);
         _meshes.NextFrame();
         DrawCalls = 0;
+        Triangles = 0;
+        Instances = 0;
 
         ClearBackground(settings.FogColor.ToRaylib());
         BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
@@ -142,6 +150,8 @@ public sealed class SceneRenderer : IDisposable
             }
 
             DrawCalls++;
+            Instances += batch.Count;
+            Triangles += batch.Mesh.TriangleCount * batch.Count;
         }
     }
 
@@ -155,6 +165,8 @@ public sealed class SceneRenderer : IDisposable
             SetSurface(_single, r.DrawnMaterial!);
             DrawMesh(_meshes.Get(r.Mesh!), _single.Material, Matrix4x4.Transpose(r.Transform.LocalToWorldMatrix));
             DrawCalls++;
+            Instances++;
+            Triangles += r.Mesh!.TriangleCount;
         }
 
         Rlgl.EnableDepthMask();

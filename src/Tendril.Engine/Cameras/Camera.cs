@@ -14,6 +14,8 @@ public sealed class Camera : Component
     [Authored] private float fieldOfView = 60f;
     [Authored] private float nearClip = 0.3f;
     [Authored] private float farClip = 1000f;
+    [NotCloned] private (Vector3, Quaternion, float, float, float, float) _frustumView;
+    [NotCloned] private Frustum? _frustum;
 
     /// <summary>Vertical field of view in degrees.</summary>
     public float FieldOfView
@@ -40,7 +42,18 @@ public sealed class Camera : Component
     /// <summary>The main camera of the host, or none.</summary>
     public static Camera? GetMain(GameHost host) => host.Cameras.MainCamera;
 
-    public Frustum GetFrustum() => new(Transform.Position, Transform.Rotation, fieldOfView, Aspect, nearClip, farClip);
+    public Frustum GetFrustum()
+    {
+        // Every enemy asks each frame whether it is in view; the planes are built again only when the view changed.
+        var view = (Transform.Position, Transform.Rotation, fieldOfView, Aspect, nearClip, farClip);
+        if (view != _frustumView || _frustum is null)
+        {
+            _frustumView = view;
+            _frustum = new Frustum(view.Position, view.Rotation, view.fieldOfView, view.Aspect, view.nearClip, view.farClip);
+        }
+
+        return _frustum.Value;
+    }
 
     /// <summary>Whether any part of a world box may be in view (the six-plane test).</summary>
     public bool IsVisible(Bounds worldBounds) => GetFrustum().Intersects(worldBounds);

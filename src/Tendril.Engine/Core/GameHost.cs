@@ -26,6 +26,9 @@ public sealed record HostOptions
     public bool ThrowOnError { get; init; }
 
     public TextWriter? Console { get; init; }
+
+    /// <summary>The lowest level the log records; debug lines are off unless asked for.</summary>
+    public LogLevel LogLevel { get; init; } = LogLevel.Info;
 }
 
 /// <summary>
@@ -61,7 +64,7 @@ public sealed partial class GameHost : IDisposable
         IsHeadless = options.Headless;
         SaveFolder = options.SaveFolder;
         if (SaveFolder is not null) Directory.CreateDirectory(SaveFolder);
-        Log = new Log(SaveFolder, options.Console);
+        Log = new Log(SaveFolder, options.Console) { Level = options.LogLevel };
         SaveStore = new SaveStore(SaveFolder, Log);
         StoredSettings = new StoredSettings(SaveFolder, Log);
         Preferences = new Preferences(SaveFolder, Log);

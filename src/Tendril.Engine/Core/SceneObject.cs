@@ -20,8 +20,24 @@ public sealed class SceneObject : ILiveObject
 
     public string Tag { get; set; } = "Untagged";
 
+    private int _layer;
+
     /// <summary>Physics layer index, 0 to 31.</summary>
-    public int Layer { get; set; }
+    public int Layer
+    {
+        get => _layer;
+        set
+        {
+            if (_layer == value) return;
+            _layer = value;
+            Interlocked.Increment(ref _layerChanges);
+        }
+    }
+
+    /// <summary>Counts layer changes of any object in the process, so indexes by layer know when to sort again.</summary>
+    internal static long LayerChanges => Interlocked.Read(ref _layerChanges);
+
+    private static long _layerChanges;
 
     public Transform Transform { get; }
 

@@ -1,11 +1,13 @@
 using System.Globalization;
+using System.Runtime.CompilerServices;
 
 namespace Tendril.Engine.Diagnostics;
 
 /// <summary>
-/// The engine's log. The host owns one and hands it to the services that report. Lines at or above
-/// <see cref="ConsoleLevel"/> go to the console; every line goes to <c>tendril.log</c> in the save folder
-/// when one is given; the last entries stay in memory for tests and the exit report.
+/// The engine's log. The host owns one and hands it to the services that report. Lines below
+/// <see cref="Level"/> are dropped; of the rest, those at or above <see cref="ConsoleLevel"/> go to the
+/// console, all go to <c>tendril.log</c> in the save folder when one is given, and the last entries stay
+/// in memory for tests and the exit report.
 /// </summary>
 public sealed class Log : IDisposable
 {
@@ -40,10 +42,21 @@ public sealed class Log : IDisposable
 
     public LogLevel ConsoleLevel { get; set; } = LogLevel.Info;
 
+    /// <summary>The lowest level recorded at all; debug lines cost nothing while it is above them.</summary>
+    public LogLevel Level { get; set; } = LogLevel.Debug;
+
+    public bool IsEnabled(LogLevel level) => level >= Level;
+
     /// <summary>The most recent entries, oldest first. Read on the main thread.</summary>
     public IReadOnlyList<LogEntry> Entries => _entries;
 
     public void Debug(string message) => Write(LogLevel.Debug, message);
+
+    /// <summary>A debug line formatted only when debug lines are recorded: <c>log.Debug($"pulse {p}")</c>.</summary>
+    public void Debug([InterpolatedStringHandlerArgument("")] ref DebugMessage message)
+    {
+        if (IsEnabled(LogLevel.Debug)) Write(LogLevel.Debug, message.ToStringAndClear());
+    }
 
     public void Info(string message) => Write(LogLevel.Info, message);
 
@@ -64,6 +77,7 @@ public sealed class Log : IDisposable
 
     public void Write(LogLevel level, string message)
     {
+        if (!IsEnabled(level)) return;
         var entry = new LogEntry(DateTime.Now, level, message);
         lock (_gate)
         {

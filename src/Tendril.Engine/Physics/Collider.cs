@@ -21,6 +21,9 @@ public abstract class Collider : Component
     /// <summary>Stable order of colliders within a world, so trigger callbacks come in a repeatable order.</summary>
     [NotCloned] internal int Id;
 
+    /// <summary>Place in the world's list of colliders on its layer.</summary>
+    [NotCloned] internal int LayerSlot = -1;
+
     /// <summary>The body this collider moves with, or null when the transform alone places it.</summary>
     public Rigidbody? AttachedRigidbody => Proxy?.Owner;
 

@@ -63,6 +63,16 @@ internal sealed class ColliderProxy
         }
         : null;
 
+    /// <summary>
+    /// Whether the broadphase should keep the pair at all. Two free-standing solid colliders never meet:
+    /// both bodies are kinematic, so there is no contact, and without a trigger no report. Crowds stand
+    /// on one ground inside fences, so such pairs are most of the overlaps; dropping them in the tree
+    /// spares the narrow phase and the trigger pass from sifting them every step. Whether a proxy is
+    /// free never changes; a trigger flag that flips puts the shape in the tree afresh.
+    /// </summary>
+    public static bool MayMeet(IDynamicTreeProxy a, IDynamicTreeProxy b) =>
+        !(Of(a) is { OwnerLink: null, Trigger: false } && Of(b) is { OwnerLink: null, Trigger: false });
+
     /// <summary>A collider with a kinematic body of its own, placed from its transform.</summary>
     public static ColliderProxy CreateFree(World world, Collider collider)
     {
@@ -114,7 +124,7 @@ internal sealed class ColliderProxy
         }
 
         var spec = Collider.GetSpec(_scale);
-        if (spec != Spec)
+        if (!spec.SameShape(Spec))
         {
             Spec = spec;
             Body.RemoveShape(Shape, MassInertiaUpdateMode.Preserve);
@@ -139,11 +149,18 @@ internal sealed class ColliderProxy
             Driver!.Hold();
         }
 
-        if (Collider.isTrigger != Trigger) ApplySleepPolicy();
+        if (Collider.isTrigger != Trigger)
+        {
+            ApplySleepPolicy();
+            // Pairs the tree left out while the collider was solid must be found again, and the reverse.
+            Body.RemoveShape(Shape, MassInertiaUpdateMode.Preserve);
+            Shape = Spec.CreateShape();
+            Body.AddShape(Shape, MassInertiaUpdateMode.Preserve);
+        }
     }
 
     /// <summary>True when the shape fields changed since the part was built; the owner then rebuilds it.</summary>
-    public bool PartIsStale() => Collider.GetSpec(_scale) != Spec || Collider.center != _center;
+    public bool PartIsStale() => !Collider.GetSpec(_scale).SameShape(Spec) || Collider.center != _center;
 
     /// <summary>Notes the live trigger flag; true if it changed.</summary>
     public bool RefreshTrigger()

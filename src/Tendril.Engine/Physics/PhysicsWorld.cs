@@ -17,7 +17,7 @@ public sealed class PhysicsWorld : IPhysicsSystem, IDisposable
     internal const float DefaultFriction = 0.6f;
 
     private readonly World _world;
-    private readonly List<ColliderProxy> _free = [];
+    private readonly SlotList<ColliderProxy> _free = new(static p => p.Slot, static (p, slot) => p.Slot = slot);
     private readonly List<BodyLink> _bodies = [];
     private readonly List<ConstantForce> _forces = [];
     private readonly List<CharacterJoint> _joints = [];
@@ -25,6 +25,7 @@ public sealed class PhysicsWorld : IPhysicsSystem, IDisposable
     private readonly List<ColliderProxy> _parts = [];
     private readonly int[] _collidesWith = new int[Layers.Count];
     private readonly TriggerTracker _triggers;
+    private readonly LayerIndex _layers = new();
     private readonly RayQueries _rays;
     private readonly CharacterMotor _motor;
     private int _lastColliderId;
@@ -48,9 +49,11 @@ public sealed class PhysicsWorld : IPhysicsSystem, IDisposable
         };
         _world.BroadPhaseFilter = new ContactFilter(this);
         SeedBroadphase(_world.DynamicTree);
+        var treeFilter = _world.DynamicTree.Filter;
+        _world.DynamicTree.Filter = (a, b) => treeFilter(a, b) && ColliderProxy.MayMeet(a, b);
         Array.Fill(_collidesWith, Layers.Everything);
         _triggers = new TriggerTracker(this);
-        _rays = new RayQueries(_world.DynamicTree);
+        _rays = new RayQueries(_world.DynamicTree, _layers);
         _motor = new CharacterMotor(this, _world.DynamicTree);
     }
 
@@ -78,6 +81,9 @@ public sealed class PhysicsWorld : IPhysicsSystem, IDisposable
 
     /// <summary>Colliders in the world (active and enabled).</summary>
     public int ColliderCount => _colliderCount;
+
+    /// <summary>Changes whenever a collider joins or leaves the world: what was read of its colliders may be stale.</summary>
+    public long ColliderVersion { get; private set; }
 
     public int BodyCount => _bodies.Count;
 
@@ -126,6 +132,17 @@ public sealed class PhysicsWorld : IPhysicsSystem, IDisposable
         return 0;
     }
 
+    /// <summary>
+    /// Colliders on the layers of <paramref name="layerMask"/> whose broadphase bounds overlap the box from
+    /// <paramref name="min"/> to <paramref name="max"/>, added to <paramref name="results"/> (not cleared).
+    /// The bounds enclose each shape, so this is everything a ray inside the box could hit, and maybe more.
+    /// </summary>
+    public void QueryBounds(Vector3 min, Vector3 max, List<Collider> results, int layerMask = Layers.DefaultRaycastMask, bool hitTriggers = false)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        if (!_disposed) _rays.Candidates(min, max, results, layerMask, hitTriggers);
+    }
+
     public void Step(float fixedDeltaTime)
     {
         if (_disposed || fixedDeltaTime <= 0) return;
@@ -172,6 +189,8 @@ public sealed class PhysicsWorld : IPhysicsSystem, IDisposable
         if (_disposed || collider.Proxy is not null) return;
         if (collider.Id == 0) collider.Id = ++_lastColliderId;
         _colliderCount++;
+        ColliderVersion++;
+        _layers.Add(collider);
         if (OwnerOf(collider) is { } owner)
         {
             owner.Attach(collider);
@@ -180,7 +199,6 @@ public sealed class PhysicsWorld : IPhysicsSystem, IDisposable
 
         var proxy = ColliderProxy.CreateFree(_world, collider);
         collider.Proxy = proxy;
-        proxy.Slot = _free.Count;
         _free.Add(proxy);
     }
 
@@ -189,6 +207,8 @@ public sealed class PhysicsWorld : IPhysicsSystem, IDisposable
         if (collider.Proxy is not { } proxy) return;
         collider.Proxy = null;
         _colliderCount--;
+        ColliderVersion++;
+        _layers.Remove(collider);
         if (_disposed) return;
         if (proxy.OwnerLink is { } owner)
         {
@@ -196,11 +216,7 @@ public sealed class PhysicsWorld : IPhysicsSystem, IDisposable
             return;
         }
 
-        var last = _free[^1];
-        _free[proxy.Slot] = last;
-        last.Slot = proxy.Slot;
-        _free.RemoveAt(_free.Count - 1);
-        proxy.Slot = -1;
+        _free.Remove(proxy);
         _world.Remove(proxy.Body);
     }
 

@@ -1,17 +1,27 @@
 using System.Numerics;
 using Jitter2.Collision;
+using Jitter2.DataStructures;
 using Jitter2.LinearMath;
 
 namespace Tendril.Engine.Physics;
 
 /// <summary>
-/// Ray casts through the broadphase tree. A ray that starts inside a shape meets it at distance zero with
-/// no normal; such a hit is skipped, so a caster never sees its own collider. The filters are built once
-/// and read the query's settings from fields, so a cast allocates nothing.
+/// Ray casts and box queries through the broadphase tree. A ray that starts inside a shape meets it at
+/// distance zero with no normal; such a hit is skipped, so a caster never sees its own collider. The
+/// filters are built once and read the query's settings from fields, so a query allocates nothing.
+/// A nearest-hit ray against layers that hold only a few colliders tests those directly, as the tree
+/// would test them, without walking past the crowd the tree also holds.
 /// </summary>
 internal sealed class RayQueries
 {
+    /// <summary>At most this many colliders on a ray's layers are tested one by one.</summary>
+    public const int FewColliders = 48;
+
+    // Wider than any rounding between a shape and its box, as the tree's own boxes are.
+    private static readonly JVector BoxMargin = new(0.05f);
+
     private readonly DynamicTree _tree;
+    private readonly LayerIndex _layers;
     private readonly DynamicTree.RayCastFilterPre _accepts;
     private readonly DynamicTree.RayCastFilterPost _outside;
     private readonly DynamicTree.RayCastFilterPost _record;
@@ -21,9 +31,10 @@ internal sealed class RayQueries
     private Vector3 _direction;
     private List<RaycastHit>? _hits;
 
-    public RayQueries(DynamicTree tree)
+    public RayQueries(DynamicTree tree, LayerIndex layers)
     {
         _tree = tree;
+        _layers = layers;
         _accepts = Accepts;
         _outside = static r => !StartsInside(r);
         _record = Record;
@@ -33,6 +44,7 @@ internal sealed class RayQueries
     {
         hit = default;
         if (!Prepare(origin, direction, mask, triggers)) return false;
+        if (_layers.Count(mask) <= FewColliders) return NearestAmongFew(origin, Limit(maxDistance), out hit);
         if (!_tree.RayCast(origin, _direction, Limit(maxDistance), _accepts, _outside, out var proxy, out var normal, out var lambda))
             return false;
         hit = new RaycastHit(ColliderProxy.Of(proxy)!.Collider, origin + _direction * lambda, normal, lambda);
@@ -55,6 +67,48 @@ internal sealed class RayQueries
 
         results.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
         return results.Count;
+    }
+
+    /// <summary>Colliders the filter accepts whose broadphase bounds overlap the box, into <paramref name="results"/> (not cleared).</summary>
+    public void Candidates(Vector3 min, Vector3 max, List<Collider> results, int mask, bool triggers)
+    {
+        _mask = mask;
+        _triggers = triggers;
+        var sink = new CandidateSink(this, results);
+        _tree.Query(ref sink, new JBoundingBox(min, max));
+    }
+
+    // The tests the tree makes of each candidate: the layer and trigger filter, the exact shape, a limit
+    // that excludes hits at the maximum itself, no hit from inside; the box only skips what lies beyond.
+    private bool NearestAmongFew(Vector3 origin, float limit, out RaycastHit hit)
+    {
+        hit = default;
+        JVector from = origin;
+        JVector along = _direction;
+        var best = limit;
+        Collider? nearest = null;
+        var nearestNormal = JVector.Zero;
+        for (var layer = 0; layer < Layers.Count; layer++)
+        {
+            if ((_mask & (1 << layer)) == 0) continue;
+            foreach (var c in _layers.On(layer))
+            {
+                if (c.Proxy is not { } p || (!_triggers && c.isTrigger)) continue;
+                var shape = p.Shape;
+                var box = shape.WorldBoundingBox;
+                var widened = new JBoundingBox(box.Min - BoxMargin, box.Max + BoxMargin);
+                if (!widened.RayIntersect(from, along, out var enter) || enter >= best) continue;
+                if (!((IRayCastable)shape).RayCast(from, along, out var normal, out var lambda) || lambda >= best) continue;
+                if (lambda <= 0 && ((Vector3)normal).LengthSquared() == 0) continue;
+                best = lambda;
+                nearest = c;
+                nearestNormal = normal;
+            }
+        }
+
+        if (nearest is null) return false;
+        hit = new RaycastHit(nearest, origin + _direction * best, nearestNormal, best);
+        return true;
     }
 
     private static float Limit(float maxDistance) => float.IsNaN(maxDistance) ? 0 : MathF.Min(maxDistance, float.MaxValue);
@@ -87,5 +141,13 @@ internal sealed class RayQueries
         Vector3 normal = r.Normal;
         _hits!.Add(new RaycastHit(ColliderProxy.Of(r.Entity)!.Collider, _origin + _direction * r.Lambda, normal, r.Lambda));
         return false;
+    }
+
+    private readonly struct CandidateSink(RayQueries owner, List<Collider> results) : ISink<IDynamicTreeProxy>
+    {
+        public void Add(in IDynamicTreeProxy proxy)
+        {
+            if (owner.Accepts(proxy)) results.Add(ColliderProxy.Of(proxy)!.Collider);
+        }
     }
 }

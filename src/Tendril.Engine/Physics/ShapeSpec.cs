@@ -18,6 +18,9 @@ internal readonly record struct ShapeSpec(ShapeKind Kind, Vector3 Size, int Axis
 {
     private const float MinSize = 1e-4f;
 
+    // A scale read back from a turned matrix comes out as 0.99999994 or 1.0000001; far below any edit.
+    private const float SizeTolerance = 1e-5f;
+
     private static readonly Quaternion AlongX = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -MathF.PI / 2);
     private static readonly Quaternion AlongZ = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2);
 
@@ -40,6 +43,15 @@ internal readonly record struct ShapeSpec(ShapeKind Kind, Vector3 Size, int Axis
         2 => AlongZ,
         _ => Quaternion.Identity,
     };
+
+    /// <summary>True when <paramref name="other"/> is this shape up to rounding, so the built shape still serves.</summary>
+    public bool SameShape(in ShapeSpec other)
+    {
+        if (Kind != other.Kind || Axis != other.Axis) return false;
+        var difference = Vector3.Abs(Size - other.Size);
+        var allowed = SizeTolerance * Vector3.Max(Vector3.Max(Vector3.Abs(Size), Vector3.Abs(other.Size)), Vector3.One);
+        return difference.X <= allowed.X && difference.Y <= allowed.Y && difference.Z <= allowed.Z;
+    }
 
     public RigidBodyShape CreateShape() => Kind switch
     {

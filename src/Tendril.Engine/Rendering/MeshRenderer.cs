@@ -16,6 +16,9 @@ public sealed class MeshRenderer : Component
     [NotCloned] private Material? _instance;
     [NotCloned] private RenderWorld? _world;
 
+    /// <summary>Place in the render world's list while active.</summary>
+    [NotCloned] internal int RenderSlot = -1;
+
     public Mesh? Mesh
     {
         get => mesh;

@@ -9,7 +9,8 @@ namespace Tendril.Engine.Rendering;
 /// </summary>
 public sealed class RenderWorld : IFrameSystem
 {
-    private readonly List<MeshRenderer> _renderers = [];
+    // Crowds leave and enter the view by the hundred; removal takes constant time, not a search.
+    private readonly SlotList<MeshRenderer> _renderers = new(static r => r.RenderSlot, static (r, slot) => r.RenderSlot = slot);
     private readonly List<ParticleEffect> _effects = [];
     private ulong _effectSeeds = 0x7E4D_2111;
 
@@ -19,6 +20,7 @@ public sealed class RenderWorld : IFrameSystem
 
     public RenderSettings Settings { get; } = new();
 
+    /// <summary>The active renderers, in no particular order: one that leaves gives its place to the last.</summary>
     public IReadOnlyList<MeshRenderer> Renderers => _renderers;
 
     public IReadOnlyList<ParticleEffect> Effects => _effects;

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Tendril.Engine.Diagnostics;
 
 namespace Tendril.Engine.Services;
@@ -40,6 +39,6 @@ public sealed class Haptics
         if (!Enabled) return;
         var played = new PlayedPulse(pulse, _clock());
         _played.Add(played);
-        _log.Debug(string.Create(CultureInfo.InvariantCulture, $"Haptic pulse {pulse} at {played.Time:0.###} s"));
+        _log.Debug($"Haptic pulse {pulse} at {played.Time:0.###} s");
     }
 }

@@ -36,6 +36,14 @@ public sealed class AutoPilot
     private float _sidestepSign = 1f;
     private double _leaveAreaUntil;
 
+    // The errand's reachability test, made once: a lambda over this frame's host and place would be a new
+    // object every frame, and the report counts the autopilot's frames too.
+    private readonly Func<Vector3, bool> _reachable;
+    private GameHost? _host;
+    private Vector3 _here;
+
+    public AutoPilot() => _reachable = there => !BehindGate(_host!, _here, there);
+
     /// <summary>Sets the stick for the coming frame; call before each step.</summary>
     public void Steer(GameHost host)
     {
@@ -99,7 +107,8 @@ public sealed class AutoPilot
     {
         fought = null;
         isCollectArea = false;
-        if (_errands.Goal(host, there => !BehindGate(host, here, there)) is { } building) return building;
+        (_host, _here) = (host, here);
+        if (_errands.Goal(host, _reachable) is { } building) return building;
         var cargo = player.GetComponent<CargoManager>();
         var data = DataManager.instance.PlayerData;
         var room = cargo is null ? int.MaxValue : data.PlayerCapacity - cargo.CurrentCargoAmount;

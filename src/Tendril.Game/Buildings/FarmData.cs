@@ -19,4 +19,17 @@ public sealed record FarmData
 
     /// <summary>"3.50 / 10": the stock with two decimals, the capacity in general format, in the player's culture.</summary>
     public string StockText() => string.Format(CultureInfo.CurrentCulture, "{0:N2} / {1:G7}", resourceAmount, farmCapacity);
+
+    /// <summary>The same text as <see cref="StockText"/>, written into <paramref name="into"/> without a string; false when it does not fit.</summary>
+    public bool TryFormatStock(Span<char> into, out int written)
+    {
+        // Piece by piece: an interpolated TryWrite with a culture allocates.
+        var culture = CultureInfo.CurrentCulture;
+        written = 0;
+        if (!resourceAmount.TryFormat(into, out var stock, "N2", culture) || into.Length - stock < 3) return false;
+        " / ".CopyTo(into[stock..]);
+        if (!farmCapacity.TryFormat(into[(stock + 3)..], out var capacity, "G7", culture)) return false;
+        written = stock + 3 + capacity;
+        return true;
+    }
 }

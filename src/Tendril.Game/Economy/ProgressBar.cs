@@ -10,6 +10,11 @@ public class ProgressBar : Component
 {
     public const float TweenDuration = 0.5f;
 
+    // The fill is kept within 0 to 1, so a slide can only show these.
+    private static readonly string[] Percentages = [.. Enumerable.Range(0, 101).Select(p => p.ToString(CultureInfo.InvariantCulture) + "%")];
+
+    private Action? _showPercentage;
+
     [Authored] protected internal Image fillImage = null!;
     [Authored] protected internal TextLabel progressText = null!;
 
@@ -19,8 +24,7 @@ public class ProgressBar : Component
     /// <summary>Slides the fill over 0.5 s; the percentage follows the animated fill. Earlier slides keep running.</summary>
     public virtual void SetProgress(float _currentValue, float _maxValue)
     {
-        SlideFill(_currentValue / _maxValue)
-            .OnUpdate(() => progressText.Text = RoundHalfEven(fillImage.FillAmount * 100).ToString(CultureInfo.InvariantCulture) + "%");
+        SlideFill(_currentValue / _maxValue).OnUpdate(_showPercentage ??= ShowPercentage);
     }
 
     /// <summary>Sets the fill at once. The text is the exact, unclamped percentage, so it may pass 100.</summary>
@@ -33,6 +37,13 @@ public class ProgressBar : Component
 
     /// <summary>Nearest integer, a value exactly halfway going to the even neighbour (12.5 gives 12).</summary>
     protected static int RoundHalfEven(float value) => (int)MathF.Round(value, MidpointRounding.ToEven);
+
+    // Every frame of a slide: the text is written only when the rounded percentage it shows changes.
+    private void ShowPercentage()
+    {
+        var text = Percentages[Math.Clamp(RoundHalfEven(fillImage.FillAmount * 100), 0, 100)];
+        if (!ReferenceEquals(progressText.Text, text)) progressText.Text = text;
+    }
 
     protected Tween<float> SlideFill(float fraction) => fillImage.DoFillAmount(fraction, TweenDuration);
 }

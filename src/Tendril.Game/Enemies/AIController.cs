@@ -20,6 +20,9 @@ public sealed class AIController : Component
     private const float WanderSpread = 4.5f;
     private const float DestinationHeight = 1f;
 
+    // Widens the box around the sweep past rounding in the ray ends.
+    private const float SightMargin = 0.1f;
+
     /// <summary>Layers that block the way ahead.</summary>
     [Authored] public LayerMask _layerMask;
 
@@ -41,6 +44,11 @@ public sealed class AIController : Component
     [NotCloned] private Vector3 _direction;
     [NotCloned] private AIController? _target;
     [NotCloned] private DroneState _currentState = DroneState.Wander;
+    [NotCloned] private readonly List<Collider> _nearby = [];
+
+    /// <summary>Place in the host's <see cref="SightTargets"/>, and whether a sight ray could meet this enemy at the last count.</summary>
+    [NotCloned] internal int SightSlot = -1;
+    [NotCloned] internal bool SightVisible;
 
     public DroneState CurrentState => _currentState;
 
@@ -51,6 +59,10 @@ public sealed class AIController : Component
     public AIController? Target => _target is { IsDestroyed: false } t ? t : null;
 
     public void SetState(DroneState state) => _currentState = state;
+
+    protected override void OnCreated() => SightTargets.Of(Host).Add(this);
+
+    protected override void OnDestroyed() => SightTargets.Of(Host).Remove(this);
 
     protected override void OnFrame()
     {
@@ -123,7 +135,10 @@ public sealed class AIController : Component
     {
         var physics = Host.GetPhysics();
         var origin = Transform.Position;
-        var direction = Vector3.Transform(Vector3.UnitZ, Transform.Rotation * startingAngle);
+        if (!SightTargets.Of(Host).AnyBesides(this, physics, Host.Time.FrameCount)) return null;
+        var first = Vector3.Transform(Vector3.UnitZ, Transform.Rotation * startingAngle);
+        if (!AnotherEnemyNear(physics, origin, first)) return null;
+        var direction = first;
         for (var i = 0; i < SightRays; i++)
         {
             if (physics.Raycast(origin, direction, out var hit, SightDistance)
@@ -133,5 +148,34 @@ public sealed class AIController : Component
         }
 
         return null;
+    }
+
+    // A ray meets only colliders whose broadphase bounds it crosses, and every ray of the sweep lies in the
+    // box around their ends: with no other enemy's collider there, none can find one, so none is cast.
+    private bool AnotherEnemyNear(PhysicsWorld physics, Vector3 origin, Vector3 first)
+    {
+        var min = origin;
+        var max = origin;
+        var direction = first;
+        for (var i = 0; i < SightRays; i++)
+        {
+            var end = origin + direction * SightDistance;
+            min = Vector3.Min(min, end);
+            max = Vector3.Max(max, end);
+            direction = Vector3.Transform(direction, stepAngle);
+        }
+
+        var margin = new Vector3(SightMargin);
+        physics.QueryBounds(min - margin, max + margin, _nearby);
+        var found = false;
+        foreach (var c in _nearby)
+        {
+            if (c.SceneObject.GetComponent<AIController>() is not { } other || other == this) continue;
+            found = true;
+            break;
+        }
+
+        _nearby.Clear();
+        return found;
     }
 }

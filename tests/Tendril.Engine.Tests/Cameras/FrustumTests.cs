@@ -26,6 +26,25 @@ public class FrustumTests
     }
 
     [Fact]
+    public void TheSameCamera_SeesAgainAfterEachMoveTurnAndZoom()
+    {
+        using var host = TestHost.Create();
+        var camera = host.CreateObject("cam").AddComponent<Camera>();
+        var box = new Bounds(new Vector3(20, 0, 10), new Vector3(0.5f));
+        Assert.False(camera.IsVisible(box));
+
+        camera.Transform.Position = new Vector3(20, 0, 0);
+        Assert.True(camera.IsVisible(box));
+
+        camera.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+        Assert.False(camera.IsVisible(box));
+
+        camera.Transform.Rotation = Quaternion.Identity;
+        camera.FarClip = 5;
+        Assert.False(camera.IsVisible(box));
+    }
+
+    [Fact]
     public void TurnedCamera_SeesWhereItLooks()
     {
         using var host = TestHost.Create();

@@ -42,6 +42,34 @@ public class LogTests
         Assert.Equal(6, log.CountAtLeast(LogLevel.Debug));
     }
 
+    [Theory]
+    [InlineData(LogLevel.Debug, 1)]
+    [InlineData(LogLevel.Info, 0)]
+    public void A_debug_line_is_formatted_only_when_the_log_records_debug_lines(LogLevel level, int formatted)
+    {
+        var log = new Log(console: TextWriter.Null) { Level = level };
+        var value = new CountingValue();
+
+        log.Debug($"value {value} at {1.5:0.0} s");
+        log.Info("kept");
+
+        Assert.Equal(formatted, value.Formatted);
+        Assert.Equal(formatted == 1 ? ["value counted at 1.5 s", "kept"] : ["kept"], log.Entries.Select(e => e.Message));
+    }
+
+    [Fact]
+    public void Debug_lines_that_are_off_allocate_nothing()
+    {
+        var log = new Log(console: TextWriter.Null) { Level = LogLevel.Info };
+        var pulse = 3;
+        log.Debug($"pulse {pulse} at {2.25:0.###} s");
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++) log.Debug($"pulse {pulse + i} at {i * 0.25:0.###} s");
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     [Fact]
     public void A_second_log_on_the_same_folder_appends()
     {
@@ -53,5 +81,16 @@ public class LogTests
         }
 
         Assert.Equal(2, File.ReadAllLines(Path.Combine(folder.Path, Log.FileName)).Length);
+    }
+
+    private sealed class CountingValue
+    {
+        public int Formatted { get; private set; }
+
+        public override string ToString()
+        {
+            Formatted++;
+            return "counted";
+        }
     }
 }

@@ -56,6 +56,36 @@ public class PhysicsWorldTests
         Assert.Equal(0, allocated);
     }
 
+    [Theory]
+    [InlineData("capsule")]
+    [InlineData("sphere")]
+    [InlineData("box")]
+    public void TurningCollider_KeepsItsShape_AndAnEditOfItsSizeRebuildsIt(string kind)
+    {
+        using var host = TestHost.Create();
+        Collider collider = kind switch
+        {
+            "capsule" => new CapsuleCollider(),
+            "sphere" => new SphereCollider(),
+            _ => new BoxCollider(),
+        };
+        var o = host.Spawn(kind, Vector3.Zero, collider);
+        host.Run(1);
+        var shape = collider.Proxy!.Shape;
+
+        // Odd angles read the scale back from the matrix as a hair off 1.
+        for (var i = 0; i < 120; i++)
+        {
+            o.Transform.Rotation = PhysicsKit.Degrees(i * 3.7f, i * 7.3f, i * 1.9f);
+            host.Run(1);
+            Assert.Same(shape, collider.Proxy!.Shape);
+        }
+
+        o.Transform.LocalScale = new Vector3(1.01f);
+        host.Run(1);
+        Assert.NotSame(shape, collider.Proxy!.Shape);
+    }
+
     [Fact]
     public void World_IsCreatedOnFirstUse_AndReleasedWhenTheHostQuits()
     {

@@ -71,6 +71,87 @@ public class RaycastTests
         Assert.Equal(4.5f, hit.Distance, 3);
     }
 
+    /// <summary>
+    /// A ray against a layer of few colliders tests them one by one; it must report what the tree reports
+    /// (here RaycastAll's nearest): 40 turned boxes, capsules and spheres, 600 rays, some from inside.
+    /// </summary>
+    [Fact]
+    public void NearestHitOnASparseLayer_IsTheTreesNearestHit()
+    {
+        using var host = TestHost.Create();
+        var random = new Random(11);
+        for (var i = 0; i < 40; i++)
+        {
+            Collider shape = (i % 3) switch
+            {
+                0 => new BoxCollider { size = new Vector3(1 + random.NextSingle(), 0.5f + random.NextSingle(), 1) },
+                1 => new CapsuleCollider { radius = 0.3f + 0.3f * random.NextSingle(), height = 2, direction = i % 2 * 2 },
+                _ => new SphereCollider { radius = 0.3f + random.NextSingle() },
+            };
+            var at = new Vector3(random.NextSingle() * 20 - 10, random.NextSingle() * 2, random.NextSingle() * 20 - 10);
+            host.Spawn($"s{i}", at, t => t.Rotation = PhysicsKit.Degrees(random.NextSingle() * 90, random.NextSingle() * 360, 0), shape).Layer = DebrisLayer;
+        }
+
+        host.Run(1);
+        var physics = host.GetPhysics();
+        var mask = 1 << DebrisLayer;
+        var hits = new List<RaycastHit>();
+        var found = 0;
+        for (var i = 0; i < 600; i++)
+        {
+            var origin = new Vector3(random.NextSingle() * 24 - 12, random.NextSingle() * 2, random.NextSingle() * 24 - 12);
+            var direction = Vector3.Normalize(new Vector3(random.NextSingle() - 0.5f, (random.NextSingle() - 0.5f) * 0.2f, random.NextSingle() - 0.5f));
+            var length = 2 + random.NextSingle() * 10;
+
+            var any = physics.Raycast(origin, direction, out var nearest, length, mask);
+            physics.RaycastAll(origin, direction, length, hits, mask);
+
+            Assert.Equal(hits.Count > 0, any);
+            if (!any) continue;
+            found++;
+            Assert.Same(hits[0].Collider, nearest.Collider);
+            Assert.Equal(hits[0].Distance, nearest.Distance, 5);
+            Assert.Equal(hits[0].Normal, nearest.Normal);
+        }
+
+        Assert.InRange(found, 100, 590);
+    }
+
+    [Fact]
+    public void ColliderMovedToAnotherLayer_IsHitOnlyByRaysOfItsNewLayer()
+    {
+        using var host = BuildRow();
+        var physics = host.GetPhysics();
+        var near = host.FindAll<BoxCollider>().Single(b => b.Name == "near");
+        var defaultOnly = 1 << Layers.Default;
+
+        near.SceneObject.Layer = DebrisLayer;
+
+        Assert.True(physics.Raycast(Vector3.Zero, Vector3.UnitX, out var hit, 100, defaultOnly));
+        Assert.Equal("far", hit.SceneObject.Name);
+        Assert.True(physics.Raycast(Vector3.Zero, Vector3.UnitX, out hit, 100, 1 << DebrisLayer));
+        Assert.Equal("near", hit.SceneObject.Name);
+    }
+
+    /// <summary>The row of <see cref="BuildRow"/> (unit boxes at x = 2, 4, 6, 8 and a trigger sphere at 3) queried with a box on the X axis.</summary>
+    [Theory]
+    [InlineData(0f, 1.4f, "", false, "")]
+    [InlineData(0f, 1.6f, "", false, "near")]
+    [InlineData(2.1f, 5.6f, "", false, "near debris far")]
+    [InlineData(2.1f, 5.6f, "", true, "near zone debris far")]
+    [InlineData(2.1f, 5.6f, "Default", false, "near far")]
+    [InlineData(0f, 9f, "Default,Ignore Raycast", false, "near far hidden")]
+    public void QueryBounds_FindsTheCollidersARayInTheBoxCouldHit(float fromX, float toX, string layers, bool triggers, string expected)
+    {
+        using var host = BuildRow();
+        var mask = layers == "" ? Layers.DefaultRaycastMask : LayerMask.GetMask(layers.Split(',')).Value;
+        var found = new List<Collider>();
+
+        host.GetPhysics().QueryBounds(new Vector3(fromX, -0.1f, -0.1f), new Vector3(toX, 0.1f, 0.1f), found, mask, triggers);
+
+        Assert.Equal((expected == "" ? [] : expected.Split(' ')).Order(), found.Select(c => c.SceneObject.Name).Order());
+    }
+
     /// <summary>A capsule of radius 0.5 and height 2 at the origin, standing (direction 1) or lying (0), scaled.</summary>
     [Theory]
     [InlineData(1, 1, -3f, 0f, 1, 0, 2.5f, -1f, 0f)] // side

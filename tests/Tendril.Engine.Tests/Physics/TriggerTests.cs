@@ -36,6 +36,31 @@ public class TriggerTests
         Assert.InRange(zoneLog.Count("stay:mover"), 28, 30);
     }
 
+    /// <summary>Two solid colliders resting in each other: turning one into a trigger (and back) must start (and end) reports.</summary>
+    [Theory]
+    [InlineData("zone")]
+    [InlineData("visitor")]
+    public void SolidColliderTurnedTrigger_WhileOverlapping_StartsReporting_AndStopsWhenSolidAgain(string turned)
+    {
+        using var host = TestHost.Create();
+        var zoneLog = new TriggerLog();
+        var zone = new SphereCollider { radius = 1 };
+        var visitor = new BoxCollider();
+        host.Spawn("zone", Vector3.Zero, zone, zoneLog);
+        host.Spawn("visitor", new Vector3(0.5f, 0, 0), visitor);
+        host.Run(5);
+        Assert.Empty(zoneLog.Entries);
+
+        var flipped = turned == "zone" ? (Collider)zone : visitor;
+        flipped.isTrigger = true;
+        host.Run(5);
+        Assert.Equal(["enter:visitor", "stay:visitor"], zoneLog.Runs());
+
+        flipped.isTrigger = false;
+        host.Run(5);
+        Assert.Equal(["enter:visitor", "stay:visitor", "exit:visitor"], zoneLog.Runs());
+    }
+
     [Theory]
     [InlineData("zone", "disable")]
     [InlineData("zone", "deactivate")]

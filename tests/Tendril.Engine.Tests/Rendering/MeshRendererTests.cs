@@ -68,6 +68,23 @@ public class MeshRendererTests
     }
 
     [Fact]
+    public void RenderersLeavingFromTheMiddle_LeaveTheOthersListed()
+    {
+        using var host = TestHost.Create();
+        var all = Enumerable.Range(0, 6).Select(i => Renderer(host, $"r{i}", new Material("m"))).ToArray();
+
+        all[1].Enabled = false;
+        all[4].SceneObject.SetActive(false);
+        host.Destroy(all[0].SceneObject);
+        Assert.Equal(new[] { all[2], all[3], all[5] }.ToHashSet(), host.Render.Renderers.ToHashSet());
+
+        all[1].Enabled = true;
+        all[4].SceneObject.SetActive(true);
+        Assert.Equal(new[] { all[1], all[2], all[3], all[4], all[5] }.ToHashSet(), host.Render.Renderers.ToHashSet());
+        Assert.Equal(5, host.Render.Renderers.Count);
+    }
+
+    [Fact]
     public void InstancesOfATemplate_ShareTheAssetButNotACopy()
     {
         using var host = TestHost.Create();

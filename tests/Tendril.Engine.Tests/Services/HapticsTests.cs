@@ -20,6 +20,19 @@ public class HapticsTests
         Assert.Equal(2, log.Entries.Count(e => e.Level == LogLevel.Debug && e.Message.Contains("Haptic", StringComparison.Ordinal)));
     }
 
+    [Theory]
+    [InlineData(LogLevel.Info, 0)]
+    [InlineData(LogLevel.Debug, 1)]
+    public void A_host_logs_its_pulses_only_when_asked_for_debug_lines(LogLevel level, int lines)
+    {
+        using var host = new GameHost(new HostOptions { LogLevel = level, Console = TextWriter.Null });
+
+        host.Haptics.Play(HapticPulse.Success);
+
+        Assert.Equal(1, host.Haptics.PlayedCount);
+        Assert.Equal(lines, host.Log.Entries.Count(e => e.Level == LogLevel.Debug));
+    }
+
     [Fact]
     public void Disabled_haptics_play_nothing()
     {

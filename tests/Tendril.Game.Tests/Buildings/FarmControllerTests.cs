@@ -182,7 +182,37 @@ public class FarmControllerTests
     {
         using var scope = new CultureScope(culture);
 
-        Assert.Equal(text, new FarmData { resourceAmount = stock, farmCapacity = capacity }.StockText());
+        var data = new FarmData { resourceAmount = stock, farmCapacity = capacity };
+        Assert.Equal(text, data.StockText());
+        Span<char> written = stackalloc char[64];
+        Assert.True(data.TryFormatStock(written, out var length));
+        Assert.Equal(text, new string(written[..length]));
+    }
+
+    [Fact]
+    public void A_full_farm_makes_no_text_each_frame_and_a_filling_one_only_when_its_hundredths_change()
+    {
+        using var culture = new CultureScope("en-US");
+        using var game = new EconomyGame();
+        var farm = game.Farm();
+        game.Step();
+        var shown = farm.progressText.Text;
+        game.Step();
+        // 0.2 units a second is a hundredth every three frames: the text is not made again in between.
+        var changes = 0;
+        for (var i = 0; i < 30; i++)
+        {
+            game.Step();
+            if (!ReferenceEquals(shown, farm.progressText.Text)) changes++;
+            shown = farm.progressText.Text;
+        }
+
+        Assert.InRange(changes, 9, 11);
+        game.Seconds(51);
+        Assert.Equal("10.00 / 10", farm.progressText.Text);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        game.Step(30);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
     [Theory]

@@ -45,6 +45,25 @@ public class ProgressBarTests
         Assert.Equal(8f, bar.maxValue);
     }
 
+    [Fact]
+    public void The_frames_of_a_slide_allocate_nothing()
+    {
+        using var game = new EconomyGame(withPlayer: false);
+        var bar = Bar(game);
+        bar.SetProgressInstant(8, 8);
+        bar.SetProgress(1, 8);
+        game.Step(40);
+
+        bar.SetProgress(7, 8);
+        game.Step(2);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        game.Step(20);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.NotEqual("12%", bar.progressText.Text);
+    }
+
     [Theory]
     [InlineData(3f, "CARGO 3/12")]
     [InlineData(2.5f, "CARGO 2/12")]

@@ -113,6 +113,79 @@ public class AIControllerTests
         Assert.Equal(0, deaths);
     }
 
+    /// <summary>
+    /// A hunter at the origin facing +z and a prey (its steering off) placed around it, with or without a
+    /// wall of the Default layer at z = 2: after one frame the hunter chases exactly when one of its 24
+    /// sight rays, cast from where it stood, meets the prey first.
+    /// </summary>
+    [Theory]
+    [InlineData(0.5f, 4f, false)]
+    [InlineData(0.5f, 4f, true)]
+    [InlineData(0f, -3f, false)]
+    [InlineData(0f, 7f, false)]
+    [InlineData(-3.9f, 2.2f, false)]
+    [InlineData(-4.6f, 1.6f, false)]
+    [InlineData(3.6f, 2.6f, false)]
+    [InlineData(4.6f, 0.2f, false)]
+    [InlineData(4.2f, 4.2f, false)]
+    [InlineData(1.5f, 5.2f, false)]
+    public void The_sight_sweep_finds_another_enemy_exactly_when_one_of_its_rays_meets_it(float x, float z, bool walled)
+    {
+        using var game = new TestGame();
+        AIController hunter = null!;
+        AIController prey = null!;
+        game.Load("S", h =>
+        {
+            if (walled)
+            {
+                var wall = h.CreateObject("Wall");
+                wall.Transform.Position = new Vector3(0, 1, 2);
+                wall.AddComponent<BoxCollider>().size = new Vector3(8, 3, 0.2f);
+            }
+
+            hunter = Spawn(h, Vector3.Zero);
+            prey = Spawn(h, new Vector3(x, 0, z));
+            prey.Enabled = false;
+        });
+
+        game.Step();
+
+        var physics = game.Host.GetPhysics();
+        var direction = Vector3.Transform(Vector3.UnitZ, hunter.Transform.Rotation * hunter.startingAngle);
+        var seen = false;
+        for (var i = 0; i < 24 && !seen; i++)
+        {
+            seen = physics.Raycast(hunter.Transform.Position, direction, out var hit, 5f) && hit.SceneObject == prey.SceneObject;
+            direction = Vector3.Transform(direction, hunter.stepAngle);
+        }
+
+        Assert.Equal(seen ? DroneState.Chase : DroneState.Wander, hunter.CurrentState);
+    }
+
+    /// <summary>As the levels are built: an enemy body on "Ignore Raycast" is never seen, until it moves to a layer rays see.</summary>
+    [Fact]
+    public void An_enemy_whose_body_rays_ignore_is_not_seen_until_its_layer_changes()
+    {
+        using var game = new TestGame();
+        AIController hunter = null!;
+        AIController prey = null!;
+        game.Load("S", h =>
+        {
+            hunter = Spawn(h, Vector3.Zero);
+            prey = Spawn(h, new Vector3(0.5f, 0, 4));
+            prey.Enabled = false;
+            prey.SceneObject.Layer = Layers.IgnoreRaycast;
+        });
+
+        game.Step(2);
+        Assert.Equal(DroneState.Wander, hunter.CurrentState);
+
+        prey.SceneObject.Layer = GameLayers.Enemy;
+        game.Step(2);
+        Assert.Equal(DroneState.Chase, hunter.CurrentState);
+        Assert.Same(prey, hunter.Target);
+    }
+
     private static AIController Spawn(GameHost h, Vector3 at) =>
         EnemyKit.Spawn(h, EnemyKit.Enemy(), at).GetComponent<AIController>()!;
 }
