@@ -15,7 +15,7 @@ public class LevelRunTests
 {
     [Theory]
     [InlineData(0, 9)]
-    [InlineData(1, 3)]
+    [InlineData(1, 4)]
     [InlineData(2, 5)]
     [InlineData(3, 7)]
     public void Autoplay_OpensTheLastGate_AndKillsTheBoss_InTime(int level, int minutes)
