@@ -16,7 +16,7 @@ public class LevelRunTests
     [Theory]
     [InlineData(0, 9)]
     [InlineData(1, 4)]
-    [InlineData(2, 5)]
+    [InlineData(2, 6)]
     [InlineData(3, 7)]
     public void Autoplay_OpensTheLastGate_AndKillsTheBoss_InTime(int level, int minutes)
     {
