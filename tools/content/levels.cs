@@ -178,6 +178,7 @@ static JsonObject Door(Gate g)
         components: [C<DoorController>(new()
         {
             [nameof(DoorController.doorModelParent)] = PathOf(Gates, g.Name, "Model"),
+            [nameof(DoorController.label)] = PathOf(Gates, g.Name, "Sign"),
             [nameof(DoorController.doorLevel)] = g.Level,
             [nameof(DoorController.uniqueID)] = g.Id,
             [nameof(DoorController.doorModelParentMinPosY)] = -3.2,

@@ -21,6 +21,9 @@ public sealed class DoorController : Component, IAutosaved
     /// <summary>The parent of the door's model; the part that moves.</summary>
     [Authored] public Transform? doorModelParent;
 
+    /// <summary>The sign that names what opens the door; hidden while the door is open.</summary>
+    [Authored] public SceneObject? label;
+
     [Authored] public int doorLevel;
     [Authored] public string uniqueID = "";
 
@@ -67,6 +70,7 @@ public sealed class DoorController : Component, IAutosaved
         }
 
         doorModelParent.LocalPosition = placed with { Y = _doorData.doorModelParentPosY };
+        label?.SetActive(!_doorData.isDoorOpen);
     }
 
     protected override void OnDestroyed() => SaveState();
@@ -83,6 +87,7 @@ public sealed class DoorController : Component, IAutosaved
     {
         doorModelParent?.DoLocalMoveY(localY, SlideDuration).SetEase(Ease.InOutSine);
         var opening = open && !IsOpen;
+        label?.SetActive(!open);
         if (opening) Host.Sound.Play(SoundCues.DoorOpen);
         if (_doorData is not null)
         {
