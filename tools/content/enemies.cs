@@ -27,7 +27,7 @@ const string Panel = "InfoPanel";
 EnemyKind[] kinds =
 [
     new("imp", "#e6c23a", "#7a5a10", Scale: 0.8, Health: 3, Cargo: 1, Exp: 40, Skull: 5, Speed: 1.2),
-    new("grunt", "#d08a3a", "#7a4a1a", Scale: 1.0, Health: 6, Cargo: 1, Exp: 60, Skull: 5, Speed: 1.0),
+    new("grunt", "#2f8fd0", "#16466a", Scale: 1.0, Health: 6, Cargo: 1, Exp: 60, Skull: 5, Speed: 1.0),
     new("brute", "#8a4ab0", "#4a2070", Scale: 1.35, Health: 14, Cargo: 2, Exp: 150, Skull: 10, Speed: 0.8),
 ];
 
