@@ -29,6 +29,9 @@ public sealed record DesktopOptions
     /// <summary>Tell the game when the window loses focus, so it can pause; off for autoplay and tests, where no one is at the keys.</summary>
     public bool ReportFocus { get; init; } = true;
 
+    /// <summary>Keep the window at <see cref="Width"/> x <see cref="Height"/> whatever size the preferences ask for (tests of a window size).</summary>
+    public bool FixedSize { get; init; }
+
     /// <summary>Open the window hidden (tests); it still needs a display.</summary>
     public bool Hidden { get; init; }
 

@@ -44,7 +44,7 @@ internal sealed class WindowSync(DesktopWindow window, DesktopOptions options)
     private void Apply(Preferences prefs)
     {
         _appliedVersion = prefs.Version;
-        if (!prefs.Fullscreen && (window.Width, window.Height) != (prefs.WindowWidth, prefs.WindowHeight))
+        if (!options.FixedSize && !prefs.Fullscreen && (window.Width, window.Height) != (prefs.WindowWidth, prefs.WindowHeight))
             window.SetWindowedSize(prefs.WindowWidth, prefs.WindowHeight);
         window.SetFullscreen(prefs.Fullscreen);
         if (_vsync != prefs.VSync) DesktopWindow.SetVSync((_vsync = prefs.VSync).Value);

@@ -69,5 +69,30 @@ internal sealed class Png : IDisposable
         return n;
     }
 
+    /// <summary>
+    /// Writes the part of the image inside <paramref name="box"/> (grown by <paramref name="margin"/>) as OCR
+    /// reads it best: enlarged <paramref name="scale"/> times, its light text black on white.
+    /// </summary>
+    public void SaveLightTextCrop(Rectangle box, float margin, int scale, string path)
+    {
+        var x = Math.Clamp(box.X - margin, 0, Width - 1);
+        var y = Math.Clamp(box.Y - margin, 0, Height - 1);
+        var part = new Rectangle(x, y, Math.Min(box.Width + 2 * margin, Width - x), Math.Min(box.Height + 2 * margin, Height - y));
+        var crop = ImageFromImage(_image, part);
+        for (var py = 0; py < crop.Height; py++)
+        {
+            for (var px = 0; px < crop.Width; px++)
+            {
+                var c = GetImageColor(crop, px, py);
+                var light = 0.3f * c.R + 0.59f * c.G + 0.11f * c.B > 170f;
+                ImageDrawPixel(ref crop, px, py, light ? Color.Black : Color.White);
+            }
+        }
+
+        ImageResize(ref crop, (int)part.Width * scale, (int)part.Height * scale);
+        ExportImage(crop, path);
+        UnloadImage(crop);
+    }
+
     public void Dispose() => UnloadImage(_image);
 }

@@ -11,6 +11,25 @@ public sealed class WindowFactAttribute : FactAttribute
     }
 }
 
+/// <summary>A table of window tests; skipped, saying why, where there is no display.</summary>
+public sealed class WindowTheoryAttribute : TheoryAttribute
+{
+    public WindowTheoryAttribute()
+    {
+        if (DesktopWindow.WhyNoDisplay() is { } reason) Skip = reason;
+    }
+}
+
+/// <summary>A window test that reads its screenshots with tesseract; skipped where there is no display or no tesseract.</summary>
+public sealed class OcrWindowFactAttribute : FactAttribute
+{
+    public OcrWindowFactAttribute()
+    {
+        if (DesktopWindow.WhyNoDisplay() is { } reason) Skip = reason;
+        else if (Ocr.WhyNotInstalled() is { } missing) Skip = missing;
+    }
+}
+
 /// <summary>Runs only on request, and only where a window can open.</summary>
 public sealed class BenchFactAttribute : FactAttribute
 {

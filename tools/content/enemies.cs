@@ -44,13 +44,14 @@ var output = new ContentWriter();
 output.Template(ExpPopup, Obj("Exp Popup", scale: [0.012, 0.012, 0.012],
     components:
     [
-        .. WorldCanvas(160, 56),
+        .. WorldCanvas(190, 66),
         C<ExpCanvasReferancer>(new() { [nameof(ExpCanvasReferancer.expText)] = "Text", [nameof(ExpCanvasReferancer.bgImage)] = "Background" }),
     ],
     children:
     [
         Obj("Background", components: [FullRect(), Image("#00000053")]),
-        Obj("Text", components: [FullRect(), Label("+40exp", 40, "#ffe27aff")]),
+        // Bright and large enough to read through most of its fade, over any ground.
+        Obj("Text", components: [FullRect(), Label("+40exp", 50, "#fff4b8ff")]),
     ]));
 
 foreach (var kind in kinds)

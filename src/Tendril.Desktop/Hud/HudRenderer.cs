@@ -2,6 +2,7 @@ using System.Numerics;
 using Raylib_cs;
 using Tendril.Desktop.Rendering;
 using Tendril.Engine;
+using Tendril.Engine.Cameras;
 using Tendril.Engine.UI;
 using static Raylib_cs.Raylib;
 using Color = Raylib_cs.Color;
@@ -9,12 +10,19 @@ using Color = Raylib_cs.Color;
 namespace Tendril.Desktop.Hud;
 
 /// <summary>
-/// Draws the UI model over the level: every graphic the host's UI system lists, in its order (world-space
-/// panels first, at their projected places, then screen canvases). Boxes, fills, icons and text.
+/// Draws the UI model over the level: every graphic the host's UI system lists, in its order. World-space
+/// panels come first, sized for their distance (<see cref="WorldPanels"/>) and tested against the level's
+/// depth, so the creature and walls in front of a label hide it; their text has a dark rim. Then the
+/// screen canvases, over everything. Boxes, fills, icons and text.
 /// </summary>
 public sealed class HudRenderer : IDisposable
 {
+    // Offsets of the rim drawn round world text, in its own pixels: a thin halo that reads on any ground.
+    private static readonly Vector2[] RimDirections = [new(-1, -1), new(1, -1), new(-1, 1), new(1, 1)];
+    private static readonly Vector2[] OutlineDirections = [new(-1, 0), new(1, 0), new(0, -1), new(0, 1), .. RimDirections];
+
     private readonly List<UIDrawItem> _items = [];
+    private readonly WorldPanels _world = new();
     private readonly HudFont _font = new();
 
     /// <summary>False when the system font was missing and raylib's own font draws the text.</summary>
@@ -25,14 +33,17 @@ public sealed class HudRenderer : IDisposable
     public void Draw(GameHost host)
     {
         host.UI.CollectDrawItems(_items);
+        _world.Arrange(_items, host.UI.Screen.Size);
+        DrawWorldPanels(Camera.GetMain(host));
+        var screenItems = 0;
         foreach (var item in _items)
         {
-            if (item.Color.A <= 0.002f) continue;
-            if (item.Kind == UIDrawKind.Text) DrawLabel(item);
-            else DrawImage(item);
+            if (item.WorldSpace) continue;
+            DrawItem(item, rim: false);
+            screenItems++;
         }
 
-        ItemsDrawn = _items.Count;
+        ItemsDrawn = screenItems + _world.Items.Count;
     }
 
     /// <summary>The frame-rate counter: small, in the bottom left corner where the HUD has nothing, on a dark backing so it reads on any ground.</summary>
@@ -47,6 +58,43 @@ public sealed class HudRenderer : IDisposable
     }
 
     public void Dispose() => _font.Dispose();
+
+    // Raylib's 2D pass puts each draw at its own depth, from the far plane (-1) nearer by 1/20000 a draw;
+    // a panel is moved to the depth the 3D pass gave its distance, so the depth test hides what stands in
+    // front of it. Drawing a panel starts a new batch, which puts raylib's own depth back at -1.
+    private void DrawWorldPanels(Camera? camera)
+    {
+        if (_world.Panels.Count == 0 || camera is null) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthTest();
+        Rlgl.DisableDepthMask();
+        foreach (var panel in _world.Panels)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.PushMatrix();
+            Rlgl.Translatef(0f, 0f, DepthOffset(panel.Depth, camera.NearClip, camera.FarClip));
+            for (var i = panel.Start; i < panel.Start + panel.Count; i++) DrawItem(_world.Items[i], rim: true);
+            Rlgl.PopMatrix();
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableDepthTest();
+    }
+
+    /// <summary>How far along z a 2D draw must move to land at the depth of a point <paramref name="distance"/> along the view.</summary>
+    private static float DepthOffset(float distance, float near, float far)
+    {
+        var ndc = (far + near) / (far - near) - 2f * far * near / ((far - near) * MathF.Max(distance, near));
+        return (1f - ndc) * 0.5f;
+    }
+
+    private void DrawItem(in UIDrawItem item, bool rim)
+    {
+        if (item.Color.A <= 0.002f) return;
+        if (item.Kind == UIDrawKind.Text) DrawLabel(item, rim);
+        else DrawImage(item);
+    }
 
     private static void DrawImage(in UIDrawItem item)
     {
@@ -109,11 +157,16 @@ public sealed class HudRenderer : IDisposable
         EndScissorMode();
     }
 
-    private void DrawLabel(in UIDrawItem item)
+    /// <summary>Where a label's text lands in the window, unturned: its top left and its size in the HUD's font.</summary>
+    internal UIRect TextBox(in UIDrawItem item)
     {
-        if (string.IsNullOrEmpty(item.Text) || item.FontSize < 1f) return;
-        var size = item.FontSize;
-        var measured = _font.Measure(item.Text, size);
+        var measured = _font.Measure(item.Text ?? "", item.FontSize);
+        return new UIRect(item.Box.Min + TextOffset(item, measured), measured);
+    }
+
+    // How far the text's own top left sits from the box's, as its alignment places it.
+    private static Vector2 TextOffset(in UIDrawItem item, Vector2 measured)
+    {
         var free = item.Size - measured;
         var align = item.Alignment;
         var x = align switch
@@ -128,8 +181,26 @@ public sealed class HudRenderer : IDisposable
             TextAlignment.BottomLeft or TextAlignment.Bottom or TextAlignment.BottomRight => free.Y,
             _ => free.Y / 2,
         };
+        return new Vector2(MathF.Round(x), MathF.Round(y));
+    }
+
+    private void DrawLabel(in UIDrawItem item, bool rim)
+    {
+        if (string.IsNullOrEmpty(item.Text) || item.FontSize < 1f) return;
+        var size = item.FontSize;
         // The text's own top left sits at the box's, moved by the alignment; the box turns about its position.
-        var origin = item.Origin - new Vector2(MathF.Round(x), MathF.Round(y));
+        var origin = item.Origin - TextOffset(item, _font.Measure(item.Text, size));
+        if (item.OutlineWidth > 0f && item.OutlineColor.A > 0.002f)
+            DrawRim(item, origin, OutlineDirections, item.OutlineWidth, item.OutlineColor.ToRaylib());
+        else if (rim)
+            DrawRim(item, origin, RimDirections, MathF.Max(1f, size / 16f), new Color(0, 0, 0, (int)(item.Color.A * 200f)));
         DrawTextPro(_font.Font, item.Text, item.Position, origin, item.Rotation, size, _font.Spacing(size), item.Color.ToRaylib());
+    }
+
+    private void DrawRim(in UIDrawItem item, Vector2 origin, Vector2[] directions, float width, Color color)
+    {
+        var size = item.FontSize;
+        foreach (var d in directions)
+            DrawTextPro(_font.Font, item.Text, item.Position + d * width, origin, item.Rotation, size, _font.Spacing(size), color);
     }
 }

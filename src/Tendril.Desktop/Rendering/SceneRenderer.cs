@@ -101,7 +101,7 @@ public sealed class SceneRenderer : IDisposable
         if (camera is not null)
         {
             var t = camera.Transform;
-            return (ViewProjection.Create(t.Position, t.Rotation, camera.FieldOfView, aspect, camera.NearClip, camera.FarClip), camera.GetFrustum());
+            return (ViewProjection.Create(t.Position, t.Rotation, camera.ViewFieldOfView, aspect, camera.NearClip, camera.FarClip), camera.GetFrustum());
         }
 
         // No camera in the scene yet: look at the origin from behind and above.

@@ -14,14 +14,37 @@ public sealed class Camera : Component
     [Authored] private float fieldOfView = 60f;
     [Authored] private float nearClip = 0.3f;
     [Authored] private float farClip = 1000f;
+    [Authored] private float minHorizontalFieldOfView;
     [NotCloned] private (Vector3, Quaternion, float, float, float, float) _frustumView;
     [NotCloned] private Frustum? _frustum;
 
-    /// <summary>Vertical field of view in degrees.</summary>
+    /// <summary>Vertical field of view in degrees, as the live virtual camera asks for it.</summary>
     public float FieldOfView
     {
         get => fieldOfView;
         set => fieldOfView = Math.Clamp(value, 1f, 179f);
+    }
+
+    /// <summary>
+    /// The narrowest view across, in degrees: on a tall window the vertical view widens to keep it, so a
+    /// portrait window still shows the sides of the level. 0 lets the view narrow with the window.
+    /// </summary>
+    public float MinHorizontalFieldOfView
+    {
+        get => minHorizontalFieldOfView;
+        set => minHorizontalFieldOfView = Math.Clamp(value, 0f, 170f);
+    }
+
+    /// <summary>The vertical field of view the camera films with: <see cref="FieldOfView"/>, widened for <see cref="MinHorizontalFieldOfView"/>.</summary>
+    public float ViewFieldOfView
+    {
+        get
+        {
+            var halfTan = MathF.Tan(fieldOfView * 0.5f * MathUtil.Deg2Rad);
+            var neededTan = MathF.Tan(minHorizontalFieldOfView * 0.5f * MathUtil.Deg2Rad) / MathF.Max(Aspect, 1e-3f);
+            if (neededTan <= halfTan) return fieldOfView;
+            return MathF.Min(2f * MathF.Atan(neededTan) * MathUtil.Rad2Deg, 179f);
+        }
     }
 
     public float NearClip
@@ -45,11 +68,11 @@ public sealed class Camera : Component
     public Frustum GetFrustum()
     {
         // Every enemy asks each frame whether it is in view; the planes are built again only when the view changed.
-        var view = (Transform.Position, Transform.Rotation, fieldOfView, Aspect, nearClip, farClip);
+        var view = (Transform.Position, Transform.Rotation, ViewFieldOfView, Aspect, nearClip, farClip);
         if (view != _frustumView || _frustum is null)
         {
             _frustumView = view;
-            _frustum = new Frustum(view.Position, view.Rotation, view.fieldOfView, view.Aspect, view.nearClip, view.farClip);
+            _frustum = new Frustum(view.Position, view.Rotation, view.ViewFieldOfView, view.Aspect, view.nearClip, view.farClip);
         }
 
         return _frustum.Value;
@@ -67,7 +90,7 @@ public sealed class Camera : Component
         var view = Vector3.Transform(world - Transform.Position, Quaternion.Inverse(Transform.Rotation));
         var size = SceneObject.Host is { } host ? Screen.Of(host).Size : new Vector2(Screen.DefaultWidth, Screen.DefaultHeight);
         if (view.Z <= 1e-6f) return new Vector3(size * 0.5f, view.Z);
-        var ty = MathF.Tan(fieldOfView * 0.5f * MathUtil.Deg2Rad);
+        var ty = MathF.Tan(ViewFieldOfView * 0.5f * MathUtil.Deg2Rad);
         var ndcX = view.X / (view.Z * ty * Aspect);
         var ndcY = view.Y / (view.Z * ty);
         return new Vector3((ndcX + 1f) * 0.5f * size.X, (ndcY + 1f) * 0.5f * size.Y, view.Z);

@@ -17,6 +17,7 @@ public sealed class VirtualCamera : Component
     [Authored] private Transform? follow;
     [Authored] private Transform? lookAt;
     [Authored] private Vector3 followOffset = new(0f, 10f, -10f);
+    [Authored] private Vector3 lookAtOffset;
     [Authored] private float positionDamping = 1f;
     [Authored] private float rotationDamping = 0.5f;
     [Authored] private float fieldOfView = 60f;
@@ -50,6 +51,13 @@ public sealed class VirtualCamera : Component
     {
         get => followOffset;
         set => followOffset = value;
+    }
+
+    /// <summary>Added to the look-at target's place, in world axes: the camera aims that far from the target, which then sits off centre.</summary>
+    public Vector3 LookAtOffset
+    {
+        get => lookAtOffset;
+        set => lookAtOffset = value;
     }
 
     /// <summary>Seconds to close 99% of the way to the followed place; 0 keeps up at once.</summary>
@@ -106,7 +114,7 @@ public sealed class VirtualCamera : Component
 
         if (LookAt is { } aim)
         {
-            var dir = aim.Position - state.RawPosition;
+            var dir = aim.Position + lookAtOffset - state.RawPosition;
             if (dir.LengthSquared() > 1e-10f)
             {
                 var goal = MathUtil.LookRotation(dir, Vector3.UnitY);

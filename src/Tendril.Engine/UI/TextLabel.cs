@@ -6,6 +6,8 @@ public sealed class TextLabel : Graphic
     [Authored] private string text = "";
     [Authored] private float fontSize = 24f;
     [Authored] private TextAlignment alignment = TextAlignment.Center;
+    [Authored] private Color outlineColor = Color.Clear;
+    [Authored] private float outlineWidth;
 
     public TextLabel() => RaycastTarget = false;
 
@@ -25,5 +27,19 @@ public sealed class TextLabel : Graphic
     {
         get => alignment;
         set => alignment = value;
+    }
+
+    /// <summary>A rim drawn round every letter, so the text reads on any background; clear draws none.</summary>
+    public Color OutlineColor
+    {
+        get => outlineColor;
+        set => outlineColor = value;
+    }
+
+    /// <summary>The rim's thickness in canvas units.</summary>
+    public float OutlineWidth
+    {
+        get => outlineWidth;
+        set => outlineWidth = MathF.Max(0f, value);
     }
 }

@@ -18,13 +18,16 @@ public enum UIDrawKind
 /// cut down by its fill (see <see cref="UI.FillMethod"/>: a horizontal or vertical fill keeps the part of
 /// the box next to the origin, a radial fill the pie of FillAmount x 360 degrees from the origin's
 /// direction, clockwise on screen when <see cref="FillClockwise"/>). A text is <see cref="Text"/> at
-/// <see cref="FontSize"/> pixels, placed in the box by <see cref="Alignment"/>.
+/// <see cref="FontSize"/> pixels, placed in the box by <see cref="Alignment"/>, with its outline if it has one.
 /// </summary>
 public readonly record struct UIDrawItem
 {
     public required UIDrawKind Kind { get; init; }
 
     public required Graphic Source { get; init; }
+
+    /// <summary>The root canvas the graphic is drawn under: the items of one world panel share it.</summary>
+    public required Canvas Canvas { get; init; }
 
     public Vector2 Position { get; init; }
 
@@ -58,6 +61,12 @@ public readonly record struct UIDrawItem
     public float FontSize { get; init; }
 
     public TextAlignment Alignment { get; init; }
+
+    /// <summary>The text's outline colour, alpha times the groups above it as for <see cref="Color"/>.</summary>
+    public Color OutlineColor { get; init; }
+
+    /// <summary>The outline's thickness in pixels; 0 for none.</summary>
+    public float OutlineWidth { get; init; }
 
     /// <summary>The unturned box: top left corner and size.</summary>
     public UIRect Box => new(Position - Origin, Size);

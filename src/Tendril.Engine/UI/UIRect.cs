@@ -17,5 +17,11 @@ public readonly record struct UIRect(float X, float Y, float Width, float Height
 
     public bool Contains(Vector2 p) => p.X >= X && p.X <= X + Width && p.Y >= Y && p.Y <= Y + Height;
 
+    /// <summary>Whether the two boxes share some area; boxes that only touch along an edge do not.</summary>
+    public bool Overlaps(UIRect other) => X < other.X + other.Width && other.X < X + Width && Y < other.Y + other.Height && other.Y < Y + Height;
+
+    /// <summary>The smallest box holding both.</summary>
+    public UIRect Union(UIRect other) => FromMinMax(Vector2.Min(Min, other.Min), Vector2.Max(Max, other.Max));
+
     public static UIRect FromMinMax(Vector2 min, Vector2 max) => new(min, max - min);
 }

@@ -260,6 +260,7 @@ public sealed class UISystem : IFrameSystem
         {
             Kind = label is null ? UIDrawKind.Image : UIDrawKind.Text,
             Source = g,
+            Canvas = canvas,
             Position = position,
             Size = size,
             Origin = origin,
@@ -275,6 +276,8 @@ public sealed class UISystem : IFrameSystem
             Text = label?.Text,
             FontSize = (label?.FontSize ?? 0f) * pixelsPerUnit,
             Alignment = label?.Alignment ?? TextAlignment.Center,
+            OutlineColor = label is null ? Color.Clear : label.OutlineColor.WithAlpha(label.OutlineColor.A * alpha),
+            OutlineWidth = (label?.OutlineWidth ?? 0f) * pixelsPerUnit,
         };
         return true;
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tendril.Engine.Cameras;
 using Tendril.Engine.Tests.Core;
+using Tendril.Engine.UI;
 
 namespace Tendril.Engine.Tests.Cameras;
 
@@ -102,6 +103,23 @@ public class CameraBrainTests
             var toPlayer = Vector3.Normalize(p - at);
             Assert.Equal(1, Vector3.Dot(toPlayer, main.Transform.Forward), Eps);
         }
+    }
+
+    [Fact]
+    public void LookAtOffset_AimsPastTheTarget_WhichThenSitsLowOnScreen()
+    {
+        using var host = TestHost.Create();
+        var main = host.CreateObject("main").AddComponent<Camera>();
+        var player = host.CreateObject("player").Transform;
+        var cam = host.CreateObject("gameplay").AddComponent<VirtualCamera>();
+        cam.Follow = cam.LookAt = player;
+        cam.FollowOffset = new Vector3(0, 10, -10);
+        cam.LookAtOffset = new Vector3(0, 0, 4);
+        host.Run(1);
+
+        var aim = Vector3.Normalize(new Vector3(0, 0, 4) - main.Transform.Position);
+        Assert.Equal(1, Vector3.Dot(aim, main.Transform.Forward), Eps);
+        Assert.True(main.WorldToScreenPoint(player.Position).Y < Screen.DefaultHeight * 0.4f);
     }
 
     [Fact]

@@ -73,6 +73,41 @@ public class UISystemTests
     }
 
     [Fact]
+    public void ALabelsItem_NamesItsRootCanvas_AndGivesItsOutlineInPixels_FadedWithItsGroups()
+    {
+        using var host = TestHost.Create();
+        host.UI.Screen.SetSize(2560, 1440);
+        var canvas = UIBuild.ScreenCanvas(host);
+        var panel = UIBuild.Box(canvas, "panel", Vector2.Zero, new(300, 100));
+        panel.SceneObject.AddComponent<CanvasGroup>().Alpha = 0.5f;
+        var label = UIBuild.Box(panel, "label", Vector2.Zero, new(300, 100)).SceneObject.AddComponent<TextLabel>();
+        label.Text = "LEVEL 2";
+        label.OutlineColor = new Color(0, 0, 0, 0.8f);
+        label.OutlineWidth = 2f;
+
+        var item = UIBuild.ItemOf(host, label);
+
+        Assert.Same(canvas, item.Canvas);
+        Assert.Equal(4f, item.OutlineWidth, 1e-4f);
+        Assert.Equal(0.4f, item.OutlineColor.A, 1e-4f);
+    }
+
+    [Theory]
+    [InlineData(0, 0, 10, 10, true)]   // the same box
+    [InlineData(9, 9, 5, 5, true)]     // a corner over the other's
+    [InlineData(10, 0, 5, 5, false)]   // touching along an edge
+    [InlineData(2, 12, 5, 5, false)]   // above
+    [InlineData(-20, 2, 50, 2, true)]  // a strip across
+    public void Boxes_OverlapOnlyWhereTheyShareArea(float x, float y, float width, float height, bool overlaps)
+    {
+        var a = new UIRect(0, 0, 10, 10);
+        var b = new UIRect(x, y, width, height);
+
+        Assert.Equal(overlaps, a.Overlaps(b));
+        Assert.Equal(overlaps, b.Overlaps(a));
+    }
+
+    [Fact]
     public void SteadyFrame_WithHudJoystickAndCameras_AllocatesNothing()
     {
         using var host = TestHost.Create();

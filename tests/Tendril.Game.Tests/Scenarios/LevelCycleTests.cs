@@ -173,7 +173,9 @@ public class LevelCycleTests
         var joy = game.Level.VariableJoystick!;
         Assert.True(game.Player.Position.X > 5, $"player {game.Player.Position} joystick {joy.Horizontal},{joy.Vertical} speed {Tendril.Game.Economy.DataManager.instance.PlayerData.PlayerMovementSpeed}");
         var cam = Camera.GetMain(game.Host)!.Transform.Position;
-        Assert.Equal(12f, cam.Y, 2);
+        var pin = game.Host.FindFirst<LockCameraPosition>()!;
+        Assert.True(pin.lockY);
+        Assert.Equal(pin.m_YPosition, cam.Y, 2);
         Assert.True(game.Player.Position.X > 5);
         Assert.InRange(cam.X, game.Player.Position.X - 2f, game.Player.Position.X + 0.5f);
     }

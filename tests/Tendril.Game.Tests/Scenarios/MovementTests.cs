@@ -29,6 +29,40 @@ public class MovementTests
         Assert.Equal(heading, game.Player.EulerAngles.Y, 1);
     }
 
+    // Window points at 1280 x 720 (y down): between the top band and the creature, beside the creature,
+    // and low by the move hint; a drag from each steers the creature right.
+    [Theory]
+    [InlineData(640, 150)]
+    [InlineData(200, 400)]
+    [InlineData(900, 560)]
+    public void ADragAnywhereTheHudDoesNotTake_SteersTheCreature(float x, float y)
+    {
+        using var game = new GameScenario();
+        game.Step(2);
+        var start = game.Player.Position;
+
+        game.Host.Input.SetPointer(new Vector2(x, y), true);
+        game.Step();
+        game.Host.Input.SetPointer(new Vector2(x + 80, y), true);
+        game.Step(30);
+
+        Assert.True(game.Player.Position.X - start.X > 1f, $"from ({x}, {y}) the creature went {game.Player.Position - start}");
+    }
+
+    [Fact]
+    public void APressOnTheUpgradeButton_OpensItsPanel_AndLeavesTheCreatureWhereItIs()
+    {
+        using var game = new GameScenario();
+        game.Step(2);
+        var start = game.Player.Position;
+
+        game.Host.Input.TapPointer(new Vector2(1160, 682));
+        game.Step(20);
+
+        Assert.True(game.HudPart("Upgrades/Panel").SceneObject.ActiveSelf);
+        Assert.Equal(start, game.Player.Position);
+    }
+
     [Fact]
     public void SpeedUpgrade_TakesEffectOnTheNextFrame()
     {
