@@ -37,7 +37,7 @@ BossKind[] bosses =
     new("warden", "WARDEN", "#4a9a86", "#1f4a44", Scale: 1.0, Health: 30, Damage: 2, Cargo: 3, Exp: 300, Skull: 20, Diamond: 1),
     new("sentinel", "SENTINEL", "#6a78d0", "#2a3470", Scale: 1.1, Health: 60, Damage: 2, Cargo: 4, Exp: 600, Skull: 30, Diamond: 2),
     new("colossus", "COLOSSUS", "#4a4450", "#e0602a", Scale: 1.25, Health: 110, Damage: 3, Cargo: 5, Exp: 1000, Skull: 45, Diamond: 3),
-    new("tyrant", "TYRANT", "#8ab8e0", "#24405e", Scale: 1.4, Health: 180, Damage: 4, Cargo: 6, Exp: 1600, Skull: 60, Diamond: 5),
+    new("tyrant", "TYRANT", "#2a3a6a", "#8ad8ff", Scale: 1.4, Health: 180, Damage: 4, Cargo: 6, Exp: 1600, Skull: 60, Diamond: 5),
 ];
 
 var output = new ContentWriter();
