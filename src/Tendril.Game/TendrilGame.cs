@@ -87,6 +87,10 @@ public static class TendrilGame
             report["trades"] = stats.Trades;
             report["questsTaken"] = stats.QuestsTaken;
             report["questsCompleted"] = stats.QuestsCompleted;
+            report["milestones"] = stats.Milestones.Select(m => new Dictionary<string, object?>
+            {
+                ["level"] = m.Level, ["seconds"] = m.Seconds, ["what"] = m.What,
+            }).ToList();
         }
 
         var level = LevelController.LevelControllerSingleton;

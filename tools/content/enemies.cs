@@ -26,8 +26,8 @@ const string Panel = "InfoPanel";
 
 EnemyKind[] kinds =
 [
-    new("imp", "#7fb84a", "#3f6a22", Scale: 0.8, Health: 3, Cargo: 1, Exp: 40, Skull: 5, Speed: 1.2),
-    new("grunt", "#d08a3a", "#7a4a1a", Scale: 1.0, Health: 6, Cargo: 1, Exp: 60, Skull: 5, Speed: 1.0),
+    new("imp", "#e6c23a", "#7a5a10", Scale: 0.8, Health: 3, Cargo: 1, Exp: 40, Skull: 5, Speed: 1.2),
+    new("grunt", "#2f8fd0", "#16466a", Scale: 1.0, Health: 6, Cargo: 1, Exp: 60, Skull: 5, Speed: 1.0),
     new("brute", "#8a4ab0", "#4a2070", Scale: 1.35, Health: 14, Cargo: 2, Exp: 150, Skull: 10, Speed: 0.8),
 ];
 
@@ -36,8 +36,8 @@ BossKind[] bosses =
 [
     new("warden", "WARDEN", "#4a9a86", "#1f4a44", Scale: 1.0, Health: 30, Damage: 2, Cargo: 3, Exp: 300, Skull: 20, Diamond: 1),
     new("sentinel", "SENTINEL", "#6a78d0", "#2a3470", Scale: 1.1, Health: 60, Damage: 2, Cargo: 4, Exp: 600, Skull: 30, Diamond: 2),
-    new("colossus", "COLOSSUS", "#c0603a", "#5a2414", Scale: 1.25, Health: 110, Damage: 3, Cargo: 5, Exp: 1000, Skull: 45, Diamond: 3),
-    new("tyrant", "TYRANT", "#8ab8e0", "#24405e", Scale: 1.4, Health: 180, Damage: 4, Cargo: 6, Exp: 1600, Skull: 60, Diamond: 5),
+    new("colossus", "COLOSSUS", "#4a4450", "#e0602a", Scale: 1.25, Health: 110, Damage: 3, Cargo: 5, Exp: 1000, Skull: 45, Diamond: 3),
+    new("tyrant", "TYRANT", "#2a3a6a", "#8ad8ff", Scale: 1.4, Health: 180, Damage: 4, Cargo: 6, Exp: 1600, Skull: 60, Diamond: 5),
 ];
 
 var output = new ContentWriter();

@@ -52,7 +52,7 @@ Layout[] layouts =
         Packs: [new("Ash Pack", -16, -18, 7, "grunt", 8), new("Cinder Pack", 16, -18, 7, "imp", 9),
                 new("Slag Pen", -16, 12, 7, "brute", 4), new("Forge Pack", 16, 12, 7, "grunt", 8), new("Crater Pen", 0, 30, 5, "brute", 4)],
         Collects: [("Collect Area", 0, -33), ("Collect Area North", 0, 14)],
-        Gates: [new(24, 6, NorthGate, 5, "level3-north")],
+        Gates: [new(24, 6, NorthGate, 6, "level3-north")],
         Farm: new("Card Press", ResourceType.Card, "card-press", -28, -4),
         Exchanger: new("Card Trader", 28, -4, new(ResourceType.Card, 3), new(ResourceType.Skull, 30)),
         Boss: new("Ash Colossus", "colossus", -20, 31),
@@ -63,7 +63,7 @@ Layout[] layouts =
         Packs: [new("Drift Pack", -18, -20, 7, "imp", 10), new("Glacier Pack", 18, -20, 7, "grunt", 8),
                 new("Ridge Pack", -18, 8, 8, "grunt", 9), new("Frost Pen", 18, 8, 7, "brute", 5), new("Summit Pen", 0, 32, 6, "brute", 5)],
         Collects: [("Collect Area", 0, -37), ("Collect Area North", 0, 10)],
-        Gates: [new(24, 6, NorthGate, 6, "level4-north")],
+        Gates: [new(24, 6, NorthGate, 7, "level4-north")],
         Farm: new("Skull Crypt", ResourceType.Skull, "skull-crypt", -32, -6),
         Exchanger: new("Gem Exchange", 32, -6, new(ResourceType.Skull, 100), new(ResourceType.Diamond, 1)),
         Boss: new("Frost Tyrant", "tyrant", 22, 33),
@@ -194,6 +194,7 @@ static JsonObject Door(Gate g)
         components: [C<DoorController>(new()
         {
             [nameof(DoorController.doorModelParent)] = PathOf(Gates, g.Name, "Model"),
+            [nameof(DoorController.label)] = PathOf(Gates, g.Name, "Sign"),
             [nameof(DoorController.doorLevel)] = g.Level,
             [nameof(DoorController.uniqueID)] = g.Id,
             [nameof(DoorController.doorModelParentMinPosY)] = -3.2,

@@ -112,6 +112,8 @@ public sealed class AutoPilot
         var cargo = player.GetComponent<CargoManager>();
         var data = DataManager.instance.PlayerData;
         var room = cargo is null ? int.MaxValue : data.PlayerCapacity - cargo.CurrentCargoAmount;
+        // Loot the hold refused stops seizing until the next unload, room or not.
+        if (player.GetComponent<Player.PlayerAttackController>() is { CanAttack: false }) room = 0;
         Vector3? best = null;
         var bestDistance = float.MaxValue;
         fought = _bosses.Fightable(here, data, room);

@@ -10,12 +10,16 @@ namespace Tendril.Game.Autoplay;
 
 /// <summary>
 /// Counts what a run did, for the exit report: kills, unloads of the hold, upgrades bought, deaths, bosses
-/// killed, farm collections, trades and quests taken and completed, of the game running on this thread when made. Bosses and the HUD's
-/// building panels are heard from each level's start, as every scene load brings its own.
+/// killed, farm collections, trades and quests taken and completed, of the game running on this thread when
+/// made. Bosses and the HUD's building panels are heard from each level's start, as every scene load brings
+/// its own. Milestones say when, in game seconds since the level's start, the first upgrade was bought, each
+/// door opened, each boss died and each quest was completed: what pacing is measured by.
 /// </summary>
 public sealed class PlayStats : IDisposable
 {
     private readonly Dictionary<string, int> _purchases = [];
+    private readonly List<Milestone> _milestones = [];
+    private double _levelStart;
     private int _loadedSinceUnload;
     private FarmPanelController? _farmPanel;
     private ExchangerPanelController? _exchangerPanel;
@@ -57,6 +61,9 @@ public sealed class PlayStats : IDisposable
     /// <summary>Quests whose reward was paid.</summary>
     public int QuestsCompleted { get; private set; }
 
+    /// <summary>What happened when, in the order it happened, over every level played.</summary>
+    public IReadOnlyList<Milestone> Milestones => _milestones;
+
     public void Dispose()
     {
         EventManager.EnemyDiedEvent.RemoveListener(OnEnemyDied);
@@ -82,8 +89,11 @@ public sealed class PlayStats : IDisposable
     // the listeners go with the level's objects. The building panels are the new scene's too.
     private void OnLevelLoad()
     {
+        _levelStart = GameHost.Current.Time.TimeAsDouble;
         foreach (var boss in GameHost.Current.FindAll<BossController>())
-            boss.GetComponent<Health>()?.OnHealthZero.AddListener(OnBossKilled);
+            boss.GetComponent<Health>()?.OnHealthZero.AddListener(() => OnBossKilled(boss.Name));
+        foreach (var door in GameHost.Current.FindAll<DoorController>())
+            door.Opened += d => Reached($"door {d.Name}");
         Unhear();
         var hub = LevelController.LevelControllerSingleton?.UIReferancer;
         _farmPanel = hub?.FarmPanelController;
@@ -92,7 +102,23 @@ public sealed class PlayStats : IDisposable
         if (_exchangerPanel is not null) _exchangerPanel.Exchanged += OnExchanged;
     }
 
-    private void OnBossKilled() => BossesKilled++;
+    private void OnBossKilled(string name)
+    {
+        BossesKilled++;
+        Reached($"boss {name}");
+    }
+
+    private void OnQuestCompleted(QuestData quest)
+    {
+        QuestsCompleted++;
+        Reached($"quest {quest.questName}");
+    }
+
+    private void Reached(string what)
+    {
+        var level = LevelController.LevelControllerSingleton?.LevelIndex ?? -1;
+        _milestones.Add(new Milestone(level, Math.Round(GameHost.Current.Time.TimeAsDouble - _levelStart, 1), what));
+    }
 
     private void Unhear()
     {
@@ -110,10 +136,11 @@ public sealed class PlayStats : IDisposable
 
     private void OnQuestTaken(QuestData quest) => QuestsTaken++;
 
-    private void OnQuestCompleted(QuestData quest) => QuestsCompleted++;
-
-    private void OnUpgrade(SendGenericData<string, float> upgrade) =>
+    private void OnUpgrade(SendGenericData<string, float> upgrade)
+    {
+        if (_purchases.Count == 0) Reached($"first upgrade {upgrade.Tdata}");
         _purchases[upgrade.Tdata] = _purchases.GetValueOrDefault(upgrade.Tdata) + 1;
+    }
 
     private void OnCargo(SendGenericData<ResourceType, int> data) => _loadedSinceUnload += data.Udata;
 
@@ -125,3 +152,6 @@ public sealed class PlayStats : IDisposable
         _loadedSinceUnload = 0;
     }
 }
+
+/// <summary>One moment of a run: the level (its index), game seconds since that level started, and what.</summary>
+public readonly record struct Milestone(int Level, double Seconds, string What);

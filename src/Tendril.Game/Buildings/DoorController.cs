@@ -21,6 +21,9 @@ public sealed class DoorController : Component, IAutosaved
     /// <summary>The parent of the door's model; the part that moves.</summary>
     [Authored] public Transform? doorModelParent;
 
+    /// <summary>The sign that names what opens the door; hidden while the door is open.</summary>
+    [Authored] public SceneObject? label;
+
     [Authored] public int doorLevel;
     [Authored] public string uniqueID = "";
 
@@ -30,6 +33,9 @@ public sealed class DoorController : Component, IAutosaved
     [NotCloned] private DoorData? _doorData;
 
     public bool IsOpen => _doorData?.isDoorOpen ?? false;
+
+    /// <summary>Raised when the door starts to open in play; one found open at its start raises nothing.</summary>
+    public event Action<DoorController>? Opened;
 
     private string SaveKey => SaveKeyPrefix + uniqueID;
 
@@ -64,6 +70,7 @@ public sealed class DoorController : Component, IAutosaved
         }
 
         doorModelParent.LocalPosition = placed with { Y = _doorData.doorModelParentPosY };
+        label?.SetActive(!_doorData.isDoorOpen);
     }
 
     protected override void OnDestroyed() => SaveState();
@@ -79,9 +86,15 @@ public sealed class DoorController : Component, IAutosaved
     private void Slide(float localY, bool open)
     {
         doorModelParent?.DoLocalMoveY(localY, SlideDuration).SetEase(Ease.InOutSine);
-        if (open && !IsOpen) Host.Sound.Play(SoundCues.DoorOpen);
-        if (_doorData is null) return;
-        _doorData.isDoorOpen = open;
-        SaveState();
+        var opening = open && !IsOpen;
+        label?.SetActive(!open);
+        if (opening) Host.Sound.Play(SoundCues.DoorOpen);
+        if (_doorData is not null)
+        {
+            _doorData.isDoorOpen = open;
+            SaveState();
+        }
+
+        if (opening) Opened?.Invoke(this);
     }
 }

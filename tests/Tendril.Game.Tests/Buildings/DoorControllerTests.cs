@@ -125,6 +125,22 @@ public class DoorControllerTests
         Assert.Equal(open, again.IsOpen);
     }
 
+    [Theory]
+    [InlineData(1, false)]
+    [InlineData(3, true)]
+    public void The_sign_shows_exactly_while_the_door_is_shut(int startLevel, bool openAtStart)
+    {
+        using var game = new TestGame();
+        var door = LoadDoor(game, startLevel);
+        var sign = door.label!;
+        Assert.Equal(!openAtStart, sign.ActiveSelf);
+
+        door.ActivateDoor();
+        Assert.False(sign.ActiveSelf);
+        door.DeactivateDoor();
+        Assert.True(sign.ActiveSelf);
+    }
+
     private static DoorData? OnDisk(TempFolder folder) =>
         new SaveStore(folder.Path, new Log(console: TextWriter.Null)).Load<DoorData?>("DoorDatagate-1", null);
 
@@ -141,6 +157,7 @@ public class DoorControllerTests
             var model = h.CreateObject("Model", o.Transform).Transform;
             model.LocalPosition = new Vector3(1, Authored, 2);
             door.doorModelParent = model;
+            door.label = h.CreateObject("Sign", o.Transform);
         });
         game.Step();
         return door;
