@@ -118,6 +118,8 @@ public class QuestTests
         again.Step(2);
         Assert.True(again.Door("North Gate").IsOpen);
         Assert.Equal(1, again.Host.StoredSettings.GetInt("Bram's Gate", 0));
+        // The gate starts open before the listener opens it again, so it does not rumble at every start.
+        Assert.False(again.Host.Sound.Counts.ContainsKey(SoundCues.DoorOpen));
     }
 
     [Fact]
