@@ -209,15 +209,16 @@ public class KillRoadTests
     [Fact]
     public void FiveMinutesOfAutoplay_FromAFreshSave_KillsUnloadsBanksSkullsBuysUpgradesAndLevelsUp_AndTheSameSeedPlaysTheSame()
     {
-        var first = Autoplay(seed: 1);
-        var second = Autoplay(seed: 1);
+        var (first, banked) = Autoplay(seed: 1);
+        var (second, _) = Autoplay(seed: 1);
 
         Assert.Equal(first, second);
         using var report = JsonDocument.Parse(first);
         var root = report.RootElement;
         Assert.True(root.GetProperty("kills").GetInt32() > 0, first);
         Assert.True(root.GetProperty("unloads").GetInt32() > 0, first);
-        Assert.True(root.GetProperty("bank").GetProperty("Skull").GetInt32() > 0, first);
+        // The most the bank held at once: at the end it may have just been spent on an upgrade.
+        Assert.True(banked > 0, first);
         var purchases = root.GetProperty("purchases");
         Assert.True(purchases.GetProperty("Capacity").GetInt32() > 0, first);
         Assert.True(purchases.GetProperty("Move Speed").GetInt32() > 0, first);
@@ -225,19 +226,22 @@ public class KillRoadTests
         Assert.Equal(0, root.GetProperty("levelIndex").GetInt32());
     }
 
-    private static string Autoplay(int seed)
+    /// <summary>Five minutes of autoplay: the report at the end, and the most skulls the bank held at once.</summary>
+    private static (string Report, int SkullsBanked) Autoplay(int seed)
     {
         using var game = new GameScenario(seed: seed);
         using var stats = new PlayStats();
         var pilot = new AutoPilot();
+        var banked = 0;
         for (var frame = 0; frame < 5 * 60 * 60; frame++)
         {
             pilot.Steer(game.Host);
             game.Step();
+            banked = Math.Max(banked, KillRoadKit.Banked(ResourceType.Skull));
         }
 
         var log = game.Host.Log;
         Assert.True(log.CountAtLeast(LogLevel.Warning) == 0, string.Join('\n', log.Entries.Where(e => e.Level >= LogLevel.Warning)));
-        return JsonSerializer.Serialize(TendrilGame.Report(game.Host, stats));
+        return (JsonSerializer.Serialize(TendrilGame.Report(game.Host, stats)), banked);
     }
 }
