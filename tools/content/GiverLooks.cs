@@ -4,7 +4,7 @@ using Tendril.Game.Quests;
 using static BuildingLooks;
 using static Node;
 
-/// <summary>How a quest giver looks: a sage in a pointed hat with a glowing staff, or a gatekeeper in a helm with a halberd.</summary>
+/// <summary>How a quest giver looks: a sage in a pointed hat with a glowing staff, or a keeper in a helm with a halberd.</summary>
 internal enum GiverKind
 {
     Sage,

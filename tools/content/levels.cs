@@ -21,7 +21,6 @@ using static Node;
 
 const string TutorialPack = "Tutorial Pack";
 const string TutorialGate = "Tutorial Gate";
-const string NorthGate = "North Gate";
 
 Layout[] layouts =
 [
@@ -30,45 +29,45 @@ Layout[] layouts =
         Packs: [new(TutorialPack, -12, -17, 5, "imp", 3, Again: false), new("Meadow Pack", -13, 7, 7, "grunt", 6),
                 new("Orchard Pack", 13, 7, 7, "imp", 7), new("Brute Pen", 0, 23, 5, "brute", 3)],
         Collects: [("Collect Area", 12, -19), ("Collect Area North", 0, 12)],
-        Gates: [new(-6, 6, TutorialGate, 100, "level1-tutorial"), new(17, 6, NorthGate, 3, "level1-north")],
+        Gates: [new(-6, 6, TutorialGate, 100, "level1-tutorial"), new(17, 6, "North Gate", 3, "level1-north")],
         Farm: new("Energy Farm", ResourceType.Energy, "energy-farm", 22, -25),
         Exchanger: new("Energy Trader", 5, -12, new(ResourceType.Energy, 5), new(ResourceType.Skull, 10)),
         Boss: new("Meadow Warden", "warden", 24, 3),
-        Givers: [new("Old Moss", "pest-control", GiverKind.Sage, "moss", 6, -25), new("Gatekeeper Bram", "brams-gate", GiverKind.Keeper, "moss", -5, 14.5)],
-        GateQuest: "brams-gate"),
+        Givers: [new("Old Moss", "pest-control", GiverKind.Sage, "moss", 6, -25), new("Keeper Bram", "brams-yard", GiverKind.Keeper, "moss", -18, -14)],
+        Yard: new("Bone Yard", -24, -11, DoorEast: true, "grunt", 4, "level1-yard", "brams-yard")),
     new(Half: 34, Spawn: (0, -26),
         Rocks: [(-26, -26, 3), (26, -24, 2.5), (0, -10, 2), (-28, 10, 3), (28, 12, 3)],
         Packs: [new("Reed Pack", -14, -18, 6, "grunt", 6), new("Bog Pack", 14, -16, 6, "imp", 8),
                 new("Hollow Pack", -14, 10, 7, "grunt", 7), new("Brute Pen", 14, 12, 6, "brute", 4), new("Deep Pen", 0, 27, 5, "brute", 3)],
         Collects: [("Collect Area", 0, -31), ("Collect Area North", 0, 6)],
-        Gates: [new(20, 6, NorthGate, 4, "level2-north")],
+        Gates: [new(20, 6, "North Gate", 4, "level2-north")],
         Farm: new("Diamond Mine", ResourceType.Diamond, "diamond-mine", -24, -6),
         Exchanger: new("Diamond Trader", 22, -2, new(ResourceType.Diamond, 2), new(ResourceType.Skull, 25)),
         Boss: new("Bog Sentinel", "sentinel", -20, 27),
-        Givers: [new("Marsh Witch Ilsa", "reed-cull", GiverKind.Sage, "marsh", -7, -29), new("Gatekeeper Oda", "the-bog-gate", GiverKind.Keeper, "marsh", -5, 17)],
-        GateQuest: "the-bog-gate"),
+        Givers: [new("Marsh Witch Ilsa", "reed-cull", GiverKind.Sage, "marsh", -7, -29), new("Keeper Oda", "the-bog-yard", GiverKind.Keeper, "marsh", 22.5, -18)],
+        Yard: new("Bog Yard", 28, -14, DoorEast: false, "brute", 3, "level2-yard", "the-bog-yard")),
     new(Half: 36, Spawn: (0, -28),
         Rocks: [(-6, -4, 3), (6, 4, 3), (-30, -30, 3), (30, 30, 3), (30, -30, 2.5), (-30, 30, 2.5)],
         Packs: [new("Ash Pack", -16, -18, 7, "grunt", 8), new("Cinder Pack", 16, -18, 7, "imp", 9),
                 new("Slag Pen", -16, 12, 7, "brute", 4), new("Forge Pack", 16, 12, 7, "grunt", 8), new("Crater Pen", 0, 30, 5, "brute", 4)],
         Collects: [("Collect Area", 0, -33), ("Collect Area North", 0, 14)],
-        Gates: [new(24, 6, NorthGate, 6, "level3-north")],
+        Gates: [new(24, 6, "North Gate", 6, "level3-north")],
         Farm: new("Card Press", ResourceType.Card, "card-press", -28, -4),
         Exchanger: new("Card Trader", 28, -4, new(ResourceType.Card, 3), new(ResourceType.Skull, 30)),
         Boss: new("Ash Colossus", "colossus", -20, 31),
-        Givers: [new("Smith Korr", "ash-sweep", GiverKind.Sage, "ember", -7, -31), new("Gatekeeper Vell", "the-forge-gate", GiverKind.Keeper, "ember", -5, 21)],
-        GateQuest: "the-forge-gate"),
+        Givers: [new("Smith Korr", "ash-sweep", GiverKind.Sage, "ember", -7, -31), new("Keeper Vell", "the-slag-yard", GiverKind.Keeper, "ember", 24.5, -23)],
+        Yard: new("Slag Yard", 30, -19, DoorEast: false, "brute", 4, "level3-yard", "the-slag-yard")),
     new(Half: 40, Spawn: (0, -32),
         Rocks: [(-32, 20, 3), (32, 10, 3), (-4, -12, 2.5), (26, -30, 3), (-26, -30, 3)],
         Packs: [new("Drift Pack", -18, -20, 7, "imp", 10), new("Glacier Pack", 18, -20, 7, "grunt", 8),
                 new("Ridge Pack", -18, 8, 8, "grunt", 9), new("Frost Pen", 18, 8, 7, "brute", 5), new("Summit Pen", 0, 32, 6, "brute", 5)],
         Collects: [("Collect Area", 0, -37), ("Collect Area North", 0, 10)],
-        Gates: [new(24, 6, NorthGate, 7, "level4-north")],
+        Gates: [new(24, 6, "North Gate", 7, "level4-north")],
         Farm: new("Skull Crypt", ResourceType.Skull, "skull-crypt", -32, -6),
         Exchanger: new("Gem Exchange", 32, -6, new(ResourceType.Skull, 100), new(ResourceType.Diamond, 1)),
         Boss: new("Frost Tyrant", "tyrant", 22, 33),
-        Givers: [new("Trapper Nansi", "drift-hunt", GiverKind.Sage, "frost", -7, -35), new("Gatekeeper Rune", "the-summit-gate", GiverKind.Keeper, "frost", -5, 21)],
-        GateQuest: "the-summit-gate"),
+        Givers: [new("Trapper Nansi", "drift-hunt", GiverKind.Sage, "frost", -7, -35), new("Keeper Rune", "the-ice-yard", GiverKind.Keeper, "frost", 27.5, -23.5)],
+        Yard: new("Ice Yard", 33, -19, DoorEast: false, "brute", 4, "level4-yard", "the-ice-yard")),
 ];
 
 // A dead creature comes back at the world origin, so each level is placed with the origin on open ground
@@ -83,6 +82,7 @@ const string CollectAreaMaterial = "materials/collect-area";
 const string CollectPostMaterial = "materials/collect-post";
 const string Buildings = "Buildings";
 const string Quests = "Quests";
+const string Yards = "Yards";
 
 var output = new ContentWriter();
 output.MaterialAsset(CollectAreaMaterial, ShaderKind.Unlit, "#ffd84a60");
@@ -116,14 +116,15 @@ static JsonObject Level(int i, Layout lay, ResourceIcons icons, QuestFiles quest
         Obj("Spawn Pad", position: [sx, 0.02, sz], components: Shape(PrimitiveShape.Cylinder, [3, 0.04, 3], "materials/spawn-pad", segments: 16)),
         Obj("Boundary", children: [.. bounds.Select(b => Wall(b.Name, b.X, b.Z, b.Size, i, GameLayers.Obstacle))]),
         Obj("Obstacles", children: [.. lay.Rocks.Select((r, k) => Rock(k + 1, r.X, r.Z, r.R, i))]),
-        Obj(Gates, children: [.. lay.Gates.SelectMany(g => GateWithDoor(g, h, i))]),
-        Obj(Packs, children: [.. lay.Packs.Select(EnemyPack)]),
+        Obj(Gates, children: [.. lay.Gates.SelectMany(g => GateWithDoor(g, h, i, [Gates]))]),
+        Obj(Packs, children: [.. lay.Packs.Select(p => EnemyPack(p, [Packs]))]),
         Obj("Collect Areas", children: [.. lay.Collects.Select(c => Collect(c.Name, c.X, c.Z))]),
         Obj(Buildings, children: [.. lay.Farm is { } farm ? [Farm(farm, icons)] : Array.Empty<JsonNode>(),
                                   .. lay.Exchanger is { } trader ? [Exchanger(trader)] : Array.Empty<JsonNode>()]),
         Obj("Bosses", children: [.. lay.Boss is { } b ? [Boss(b)] : Array.Empty<JsonNode>()]),
-        // After the gates, so a gate has loaded its saved state before a listener opens it again at start.
-        Obj(Quests, children: [.. lay.Givers.Select(Giver), .. lay.GateQuest is { } quest ? [GateListener(quests.NameOf(quest), lay.Gates)] : Array.Empty<JsonNode>()]),
+        Obj(Yards, children: [.. lay.Yard is { } yard ? [YardOf(yard, i)] : Array.Empty<JsonNode>()]),
+        // After the yards, so a yard's gate has loaded its saved state before the listener opens it again at start.
+        Obj(Quests, children: [.. lay.Givers.Select(Giver), .. lay.Yard is { } y ? [YardListener(quests.NameOf(y.Quest), y)] : Array.Empty<JsonNode>()]),
     ];
     if (lay.Tutorial)
     {
@@ -174,8 +175,8 @@ static JsonNode[] GroundPatches(int i, double h)
     return patches;
 }
 
-// A wall with a gap in the middle, and the door that closes the gap.
-static JsonNode[] GateWithDoor(Gate g, double half, int i)
+// A wall with a gap in the middle, and the door that closes the gap; `under` is the path of their parent.
+static JsonNode[] GateWithDoor(Gate g, double half, int i, string[] under)
 {
     var width = half - g.Gap / 2 - 0.8;
     double[] wall = [width, 2.5, 0.8];
@@ -183,18 +184,18 @@ static JsonNode[] GateWithDoor(Gate g, double half, int i)
     [
         Wall($"{g.Name} West", (-half - g.Gap / 2 - 0.8) / 2, g.Z, wall, i, GameLayers.Door),
         Wall($"{g.Name} East", (half + g.Gap / 2 + 0.8) / 2, g.Z, wall, i, GameLayers.Door),
-        Door(g),
+        Door(g, under),
     ];
 }
 
-static JsonObject Door(Gate g)
+static JsonObject Door(Gate g, string[] under)
 {
     var w = g.Gap;
     return Obj(g.Name, position: [0, 0, g.Z],
         components: [C<DoorController>(new()
         {
-            [nameof(DoorController.doorModelParent)] = PathOf(Gates, g.Name, "Model"),
-            [nameof(DoorController.label)] = PathOf(Gates, g.Name, "Sign"),
+            [nameof(DoorController.doorModelParent)] = PathOf([.. under, g.Name, "Model"]),
+            [nameof(DoorController.label)] = PathOf([.. under, g.Name, "Sign"]),
             [nameof(DoorController.doorLevel)] = g.Level,
             [nameof(DoorController.uniqueID)] = g.Id,
             [nameof(DoorController.doorModelParentMinPosY)] = -3.2,
@@ -204,15 +205,15 @@ static JsonObject Door(Gate g)
             Obj("Model", children: [Obj("Leaf", layer: GameLayers.Door, position: [0, 1.5, 0], components: BoxShape([w, 3, 0.6], DoorMaterial))]),
             Obj("Post L", layer: GameLayers.Door, position: [-w / 2 - 0.4, 1.8, 0], components: BoxShape([0.8, 3.6, 0.9], DoorFrameMaterial)),
             Obj("Post R", layer: GameLayers.Door, position: [w / 2 + 0.4, 1.8, 0], components: BoxShape([0.8, 3.6, 0.9], DoorFrameMaterial)),
-            Sign(g.Level < 100 ? $"LEVEL {g.Level}" : "CLEAR THE PEN", [0, 4.2, 0], "#ffffffff"),
+            Sign(g.Sign ?? (g.Level < 100 ? $"LEVEL {g.Level}" : "CLEAR THE PEN"), [0, 4.2, 0], "#ffffffff"),
         ]);
 }
 
-static JsonObject EnemyPack(Pack p)
+static JsonObject EnemyPack(Pack p, string[] under, bool? active = null)
 {
     string[] fences = ["Fence 0", "Fence 1", "Fence 2", "Fence 3"];
     var spread = Math.Max(1.0, p.Radius - 1.5);
-    return Obj(p.Name, position: [p.X, 0, p.Z],
+    return Obj(p.Name, active: active, position: [p.X, 0, p.Z],
         components: [C<EnemyPackController>(new()
         {
             [nameof(EnemyPackController._spawnEnemies)] = Strings($"templates/enemies/{p.Kind}"),
@@ -221,7 +222,7 @@ static JsonObject EnemyPack(Pack p)
             [nameof(EnemyPackController._spawnPositionRange)] = V(spread, 0, spread),
             [nameof(EnemyPackController.spawnAgain)] = p.Again,
             [nameof(EnemyPackController.areaRadius)] = p.Radius,
-            [nameof(EnemyPackController.areaWalls)] = Strings(fences.Select(f => PathOf(Packs, p.Name, f))),
+            [nameof(EnemyPackController.areaWalls)] = Strings(fences.Select(f => PathOf([.. under, p.Name, f]))),
         })],
         children: [.. fences.Select(f => Obj(f, layer: GameLayers.Fence, components: [Box([1, 0.8, 0.25], center: [0, 0.4, 0])],
             children: [Obj("Rail", position: [0, 0.4, 0], components: Shape(PrimitiveShape.Box, [1, 0.8, 0.25], FenceMaterial))]))]);
@@ -357,22 +358,47 @@ static JsonObject Giver(GiverSite g)
         ]);
 }
 
-// Taking the level's gate quest opens its north gate, then and at every later start.
-static JsonObject GateListener(string questName, Gate[] gates)
+// A yard's walls and its gate: the walls on the door layer like the gates', so the autopilot sees the pack
+// inside as out of reach while the gate is shut. The gate's side is a gate wall turned to face east or west.
+static JsonObject YardOf(Yard y, int i)
 {
-    var gate = gates.Single(g => g.Name == NorthGate);
-    return Obj("Gate Listener", components: [C<QuestListener>(new()
+    const double Half = 4;
+    const double T = 0.8;
+    const double Gap = 3;
+    var side = y.DoorEast ? 1 : -1;
+    string[] at = [Yards, y.Name, "Gate Side"];
+    return Obj(y.Name, position: [y.X, 0, y.Z],
+        components: [C<QuestReveal>(new() { [nameof(QuestReveal.revealed)] = Strings(PathOf(Yards, y.Name, "Pack")) })],
+        children:
+    [
+        Wall("Wall North", 0, Half + T / 2, [2 * Half + 2 * T, 2.5, T], i, GameLayers.Door),
+        Wall("Wall South", 0, -Half - T / 2, [2 * Half + 2 * T, 2.5, T], i, GameLayers.Door),
+        Wall("Wall Back", -side * (Half + T / 2), 0, [T, 2.5, 2 * Half], i, GameLayers.Door),
+        Obj("Gate Side", position: [side * (Half + T / 2), 0, 0], rotation: [0, 90, 0],
+            children: GateWithDoor(new Gate(0, Gap, GateOf(y), 100, y.Id, "ASK THE KEEPER"), Half, i, at)),
+        // Hidden until the quest is taken: no enemies, and no draws of the game's random numbers, before then.
+        EnemyPack(new Pack("Pack", 0, 0, Half - 1.5, y.Kind, y.Count), [Yards, y.Name], active: false),
+    ]);
+}
+
+// Taking the keeper's quest opens the yard's gate and brings out its pack, then and at every later start.
+static JsonObject YardListener(string questName, Yard y) =>
+    Obj("Yard Listener", components: [C<QuestListener>(new()
     {
         [nameof(QuestListener.questName)] = questName,
         [nameof(QuestListener.m_OnQuestTaken)] = Fields<QuestListener.QuestTakenEvent>(new()
         {
-            [nameof(QuestListener.QuestTakenEvent.calls)] = new JsonArray(Fields<ClickBinding>(new()
-            {
-                [nameof(ClickBinding.target)] = PathOf(Gates, gate.Name), [nameof(ClickBinding.method)] = nameof(DoorController.ActivateDoor),
-            })),
+            [nameof(QuestListener.QuestTakenEvent.calls)] = new JsonArray(
+                Call(PathOf(Yards, y.Name, "Gate Side", GateOf(y)), nameof(DoorController.ActivateDoor)),
+                Call(PathOf(Yards, y.Name), nameof(QuestReveal.Reveal))),
         }),
     })]);
-}
+
+// Named after its yard, as the report's milestones and the doors' list name it.
+static string GateOf(Yard y) => y.Name + " Gate";
+
+static JsonObject Call(string target, string method) =>
+    Fields<ClickBinding>(new() { [nameof(ClickBinding.target)] = target, [nameof(ClickBinding.method)] = method });
 
 // The square trigger volume the player walks into, as tall as the creature can reach.
 static JsonNode[] BuildingVolume(double side) =>
@@ -393,7 +419,7 @@ static JsonNode[] ButtonOver(Func<string[], string> at, string text, string colo
                 : new()
                 {
                     ["normalColor"] = color, ["pressedColor"] = "#2a2a3aff",
-                    ["onClick"] = new JsonArray(Fields<ClickBinding>(new() { [nameof(ClickBinding.target)] = at([]), [nameof(ClickBinding.method)] = opens })),
+                    ["onClick"] = new JsonArray(Call(at([]), opens)),
                 }),
             C<Tendril.Game.Buildings.BuildingButton>(new()
             {
@@ -432,7 +458,7 @@ static JsonObject Sign(string text, double[] at, string color = "#ffe27aff") =>
 
 internal sealed record Layout(double Half, (double X, double Z) Spawn, (double X, double Z, double R)[] Rocks, Pack[] Packs,
     (string Name, double X, double Z)[] Collects, Gate[] Gates, Boss? Boss = null, bool Tutorial = false, FarmSite? Farm = null, ExchangerSite? Exchanger = null,
-    GiverSite[]? Givers = null, string? GateQuest = null)
+    GiverSite[]? Givers = null, Yard? Yard = null)
 {
     public GiverSite[] Givers { get; init; } = Givers ?? [];
 }
@@ -449,7 +475,13 @@ internal sealed record Amount(ResourceType Type, double Value);
 
 internal sealed record Pack(string Name, double X, double Z, double Radius, string Kind, int Count, bool Again = true);
 
-internal sealed record Gate(double Z, double Gap, string Name, int Level, string Id);
+internal sealed record Gate(double Z, double Gap, string Name, int Level, string Id, string? Sign = null);
+
+/// <summary>
+/// A walled yard with a pack inside, shut by a gate that only its keeper's quest opens (no player level
+/// does): its name, centre, which side its gate faces, the pack, the gate's id and the quest file.
+/// </summary>
+internal sealed record Yard(string Name, double X, double Z, bool DoorEast, string Kind, int Count, string Id, string Quest);
 
 internal sealed record Boss(string Name, string Kind, double X, double Z);
 

@@ -91,24 +91,24 @@ public class QuestRulesTests
     public void A_quest_given_twice_and_a_listener_for_a_quest_nobody_gives_are_refused()
     {
         using var content = new ShippedContent();
-        content.Edit("templates/level-2", root => Component(root, "Gatekeeper Oda", "QuestGiver")["questContent"] = "quests/pest-control");
+        content.Edit("templates/level-2", root => Component(root, "Keeper Oda", "QuestGiver")["questContent"] = "quests/pest-control");
 
         var errors = content.Load().Errors.Select(e => e.ToString()).ToList();
 
         Assert.Equal(2, errors.Count);
-        Assert.StartsWith("content/templates/level-2.json: Quests/Gatekeeper Oda (QuestGiver).questContent: the quest 'Pest Control' is also given in templates/level-1 (Quests/Old Moss)", errors[0], StringComparison.Ordinal);
-        Assert.Equal("content/templates/level-2.json: Quests/Gate Listener (QuestListener).questName: waits for the quest 'The Bog Gate', but no giver in the levels offers it, so it would never fire", errors[1]);
+        Assert.StartsWith("content/templates/level-2.json: Quests/Keeper Oda (QuestGiver).questContent: the quest 'Pest Control' is also given in templates/level-1 (Quests/Old Moss)", errors[0], StringComparison.Ordinal);
+        Assert.Equal("content/templates/level-2.json: Quests/Yard Listener (QuestListener).questName: waits for the quest 'The Bog Yard', but no giver in the levels offers it, so it would never fire", errors[1]);
     }
 
     [Fact]
     public void A_listener_for_a_quest_of_no_name_known_is_refused()
     {
         using var content = new ShippedContent();
-        content.Edit("templates/level-3", root => Component(root, "Gate Listener", "QuestListener")["questName"] = "The Forge Gat");
+        content.Edit("templates/level-3", root => Component(root, "Yard Listener", "QuestListener")["questName"] = "The Slag Yar");
 
         var error = Assert.Single(content.Load().Errors).ToString();
 
-        Assert.Equal("content/templates/level-3.json: Quests/Gate Listener (QuestListener).questName: waits for the quest 'The Forge Gat', but no quest has that name, so it would never fire; did you mean 'The Forge Gate'?", error);
+        Assert.Equal("content/templates/level-3.json: Quests/Yard Listener (QuestListener).questName: waits for the quest 'The Slag Yar', but no quest has that name, so it would never fire; did you mean 'The Slag Yard'?", error);
     }
 
     private static JsonNode Component(JsonNode level, string name, string type)

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Tendril.Engine;
 using Tendril.Game.Autoplay;
+using Tendril.Game.Buildings;
 using Tendril.Game.Economy;
+using Tendril.Game.Enemies;
 using Tendril.Game.Quests;
 using Tendril.Game.Sound;
 using Tendril.Game.Tests.Buildings;
@@ -96,28 +98,32 @@ public class QuestTests
     }
 
     [Fact]
-    public void Taking_the_gatekeepers_quest_opens_the_north_gate_then_and_at_every_later_start()
+    public void Taking_the_keepers_quest_opens_his_yard_and_brings_out_its_pack_then_and_at_every_later_start()
     {
         using var saves = new TempFolder();
         using (var game = new GameScenario(saves.Path))
         {
             game.Step(2);
-            var bram = game.Giver("Gatekeeper Bram");
-            Assert.Equal(0f, game.DoorHeight("North Gate"));
+            var bram = game.Giver("Keeper Bram");
+            var gate = game.LevelPart<DoorController>(YardGate);
+            var pack = game.LevelPart<EnemyPackController>(YardPack);
+            Assert.Equal((false, false), (gate.IsOpen, pack.SceneObject.ActiveSelf));
             game.Player.Position = bram.Transform.Position + new Vector3(0, 0, -2);
             game.Step(2);
             game.Click(bram.questUIOpenButton);
             game.Click(game.Level.UIReferancer!.QuestInGameUI!.takeQuestButton);
             game.StepSeconds(1.5f);
 
-            Assert.True(game.Door("North Gate").IsOpen);
-            Assert.Equal(game.Door("North Gate").doorModelParentMinPosY, game.DoorHeight("North Gate"), 3);
+            Assert.True(gate.IsOpen);
+            Assert.Equal(gate.doorModelParentMinPosY, gate.doorModelParent!.LocalPosition.Y, 3);
+            Assert.Equal(4, pack.Enemies.Count);
         }
 
         using var again = new GameScenario(saves.Path);
-        again.Step(2);
-        Assert.True(again.Door("North Gate").IsOpen);
-        Assert.Equal(1, again.Host.StoredSettings.GetInt("Bram's Gate", 0));
+        again.Step(3);
+        Assert.True(again.LevelPart<DoorController>(YardGate).IsOpen);
+        Assert.Equal(4, again.LevelPart<EnemyPackController>(YardPack).Enemies.Count);
+        Assert.Equal(1, again.Host.StoredSettings.GetInt("Bram's Yard", 0));
         // The gate starts open before the listener opens it again, so it does not rumble at every start.
         Assert.False(again.Host.Sound.Counts.ContainsKey(SoundCues.DoorOpen));
     }
@@ -138,10 +144,14 @@ public class QuestTests
 
         Assert.Equal(1, stats.QuestsCompleted);
         Assert.InRange(stats.QuestsTaken, 1, 2);
-        Assert.Equal("Pest Control", Assert.Single(QuestManager.instance.questManagerData.completedQuests).questName);
-        Assert.False(game.Giver("Old Moss").SceneObject.ActiveSelf);
+        var done = Assert.Single(QuestManager.instance.questManagerData.completedQuests).questName;
+        var givers = new Dictionary<string, string> { ["Pest Control"] = "Old Moss", ["Bram's Yard"] = "Keeper Bram" };
+        Assert.False(game.Giver(givers[done]).SceneObject.ActiveSelf);
         Assert.False(game.Level.UIReferancer!.QuestInGameUI!.IsOpen);
     }
+
+    private const string YardGate = "Yards/Bone Yard/Gate Side/Bone Yard Gate";
+    private const string YardPack = "Yards/Bone Yard/Pack";
 
     [Theory]
     [MemberData(nameof(HudBox.WindowSizes), MemberType = typeof(HudBox))]
