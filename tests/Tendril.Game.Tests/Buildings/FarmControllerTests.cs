@@ -210,6 +210,8 @@ public class FarmControllerTests
         Assert.InRange(changes, 9, 11);
         game.Seconds(51);
         Assert.Equal("10.00 / 10", farm.progressText.Text);
+        // Frames first run once more before counting, so the runtime's own first-call work is not counted.
+        game.Step(30);
         var before = GC.GetAllocatedBytesForCurrentThread();
         game.Step(30);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
