@@ -35,10 +35,13 @@ const double ButtonHeight = 62;
         ("Up, Down, Enter", "choose in menus"),
         ("Left, Right", "change a setting"),
     ]),
-    ("Mouse",
+    ("Mouse and keys",
     [
-        ("Press and drag", "in the lower part of the window: walk"),
+        ("Press and drag", "anywhere off the buttons: walk"),
         ("Click", "menu and HUD buttons"),
+        ("E", "upgrades"),
+        ("F", "open the building or quest nearby"),
+        ("Q", "quest tracker"),
     ]),
     ("Gamepad",
     [
