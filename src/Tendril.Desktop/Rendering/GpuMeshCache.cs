@@ -23,12 +23,19 @@ internal sealed unsafe class GpuMeshCache : IDisposable
     {
         if (!_entries.TryGetValue(mesh, out var entry))
         {
-            entry = new Entry(Upload(mesh));
+            entry = new Entry(Upload(mesh), HasSmoothNormals(mesh));
             _entries[mesh] = entry;
         }
 
         entry.LastUsed = _frame;
         return entry.Gpu;
+    }
+
+    /// <summary>Whether a triangle of <paramref name="mesh"/> bends its normal from one corner to the next (a sphere does, a box does not).</summary>
+    public bool IsSmooth(EngineMesh mesh)
+    {
+        Get(mesh);
+        return _entries[mesh].Smooth;
     }
 
     /// <summary>Marks a new frame and, now and then, frees meshes unused for <see cref="EvictAfterFrames"/> frames.</summary>
@@ -68,9 +75,24 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         return mesh;
     }
 
-    private sealed class Entry(RlMesh gpu)
+    internal static bool HasSmoothNormals(EngineMesh mesh)
+    {
+        var normals = mesh.Normals;
+        var indices = mesh.Indices;
+        for (var i = 0; i + 2 < indices.Length; i += 3)
+        {
+            var a = normals[indices[i]];
+            if (Vector3.Dot(a, normals[indices[i + 1]]) < 0.9999f || Vector3.Dot(a, normals[indices[i + 2]]) < 0.9999f) return true;
+        }
+
+        return false;
+    }
+
+    private sealed class Entry(RlMesh gpu, bool smooth)
     {
         public RlMesh Gpu { get; } = gpu;
+
+        public bool Smooth { get; } = smooth;
 
         public long LastUsed { get; set; }
     }
