@@ -135,8 +135,7 @@ internal static class ShaderSource
 
     /// <summary>
     /// The sky's colour per vertex of a dense dome (a full-screen pass of per-pixel maths is what software
-    /// GL is slowest at): a gradient by height, the sun's glow, and fog along the horizon. The sun's own
-    /// small disc would need pixels of its own; no camera of the game looks up at it.
+    /// GL is slowest at): a gradient by height, the sun's wide glow, and fog along the horizon.
     /// </summary>
     public const string SkyVertex = """
         #version 330
@@ -171,6 +170,38 @@ internal static class ShaderSource
         void main()
         {
             finalColor = vec4(skyColor, 1.0);
+        }
+        """;
+
+    /// <summary>The sun's disc, too small for the dome's vertices, on a square around it added over the dome.</summary>
+    public const string SunVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform vec3 viewPos;
+        out vec3 direction;
+
+        void main()
+        {
+            direction = (matModel * vec4(vertexPosition, 1.0)).xyz - viewPos;
+            gl_Position = (mvp * vec4(vertexPosition, 1.0)).xyww;
+        }
+        """;
+
+    public const string SunFragment = """
+        #version 330
+        in vec3 direction;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform float fogAmount;
+        out vec4 finalColor;
+
+        void main()
+        {
+            vec3 d = normalize(direction);
+            float sun = pow(max(dot(d, -lightDir), 0.0), 500.0) * 1.2;
+            finalColor = vec4(lightColor * sun * (1.0 - fogAmount * (1.0 - smoothstep(0.0, 0.3, abs(d.y)))), 1.0);
         }
         """;
 }

@@ -1,11 +1,17 @@
 using System.Numerics;
 using Tendril.Desktop.Rendering;
+using Tendril.Engine;
 using Tendril.Engine.Rendering;
 
 namespace Tendril.Desktop.Tests.Rendering;
 
-public sealed class SurfaceShadingTests
+[Collection(WindowCollection.Name)]
+public sealed class SurfaceShadingTests : IDisposable
 {
+    private readonly string _dir = Directory.CreateTempSubdirectory("tendril-shading-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
     [Theory]
     [InlineData("box", false)]
     [InlineData("plane", false)]
@@ -26,5 +32,26 @@ public sealed class SurfaceShadingTests
         };
 
         Assert.Equal(smooth, GpuMeshCache.HasSmoothNormals(mesh));
+    }
+
+    [WindowFact]
+    public void TheSunsDisc_ShowsWhereTheLightComesFrom_AndNotBesideIt()
+    {
+        var shot = Path.Combine(_dir, "sun.png");
+        using var host = new GameHost(new HostOptions { ThrowOnError = true });
+        var settings = host.Render.Settings;
+        settings.FogDensity = 0f;
+        settings.LightDirection = Vector3.Normalize(new Vector3(0.3f, -0.5f, -1f));
+        settings.SkyMaterial = Material.Sky("sky", new Color(0.1f, 0.2f, 0.6f), new Color(0.2f, 0.3f, 0.6f), new Color(0.1f, 0.1f, 0.2f));
+        SceneKit.MainCamera(host, Vector3.Zero, -settings.LightDirection);
+
+        DesktopRunner.Run(host, new DesktopOptions { Frames = 2, ScreenshotPath = shot, Hidden = true, Antialiasing = false });
+
+        using var image = new Png(shot);
+        var sun = image.At(new Vector2(640, 360));
+        // 60 degrees of view over 720 pixels: 200 pixels aside is about 18 degrees off the sun.
+        var aside = image.At(new Vector2(840, 360));
+        Assert.True(sun.R > 235 && sun.G > 235 && sun.B > 220, $"the sun's disc: {sun}");
+        Assert.True(aside.R < 100, $"the sky beside the sun: {aside}");
     }
 }
