@@ -27,6 +27,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly SkyDrawer _sky;
     private readonly ParticleDrawer _particles = new();
     private readonly SurfaceBatches _batches = new();
+    private readonly SkyCover _skyCover = new();
 
     public SceneRenderer()
     {
@@ -76,8 +77,10 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.SetCullFace(CullBack);
         if (settings.SkyMaterial is { } sky)
         {
-            _sky.Draw(sky, settings, vp, camera?.NearClip ?? 0.3f, camera?.FarClip ?? 1000f);
-            DrawCalls++;
+            var (near, far) = (camera?.NearClip ?? 0.3f, camera?.FarClip ?? 1000f);
+            CoverSky(width, height, vp, near, far);
+            _sky.Draw(sky, settings, vp, near, far, _skyCover);
+            DrawCalls += 2;
         }
 
         Rlgl.SetCullFace(CullFront);
@@ -141,6 +144,17 @@ public sealed class SceneRenderer : IDisposable
         p.Set("viewPos", eye);
         p.Set("fogColor", s.FogColor.ToVector3());
         p.Set("fogDensity", MathF.Max(s.FogDensity, 0f));
+    }
+
+    // The opaque boxes drawn this frame, as far as their outlines hide the sky.
+    private void CoverSky(int width, int height, in ViewProjection vp, float near, float far)
+    {
+        _skyCover.Reset(width, height, vp, near, far);
+        foreach (var batch in _batches.Opaque)
+        {
+            if (Dissolve(batch.Material) > 0f || !_meshes.IsBox(batch.Mesh)) continue;
+            for (var i = 0; i < batch.Count; i++) _skyCover.AddBox(batch.Mesh.LocalBounds, Matrix4x4.Transpose(batch.Transforms[i]));
+        }
     }
 
     private void DrawOpaque()

@@ -134,14 +134,14 @@ internal static class ShaderSource
         """;
 
     /// <summary>
-    /// The sky's colour per vertex of a dense dome (a full-screen pass of per-pixel maths is what software
-    /// GL is slowest at): a gradient by height, the sun's wide glow, and fog along the horizon.
+    /// The sky's colour per vertex of a grid over the window (a full-screen pass of per-pixel maths is what
+    /// software GL is slowest at): a gradient by height, the sun's wide glow, and fog along the horizon.
     /// </summary>
     public const string SkyVertex = """
         #version 330
         in vec3 vertexPosition;
         uniform mat4 mvp;
-        uniform mat4 matModel;
+        uniform vec3 viewPos;
         uniform vec3 skyTop;
         uniform vec3 skyHorizon;
         uniform vec3 skyBottom;
@@ -153,7 +153,7 @@ internal static class ShaderSource
 
         void main()
         {
-            vec3 d = normalize(mat3(matModel) * vertexPosition);
+            vec3 d = normalize(vertexPosition - viewPos);
             vec3 c = d.y >= 0.0 ? mix(skyHorizon, skyTop, pow(d.y, 0.6)) : mix(skyHorizon, skyBottom, pow(-d.y, 0.6));
             c += lightColor * pow(max(dot(d, -lightDir), 0.0), 10.0) * 0.12;
             skyColor = mix(c, fogColor, fogAmount * (1.0 - smoothstep(0.0, 0.3, abs(d.y))));

@@ -34,6 +34,19 @@ public sealed class SurfaceShadingTests : IDisposable
         Assert.Equal(smooth, GpuMeshCache.HasSmoothNormals(mesh));
     }
 
+    [Fact]
+    public void OnlyAClosedBox_CountsAsOne()
+    {
+        var box = MeshBuilder.Box(new Vector3(4, 1, 2));
+        var open = new Mesh("open box", box.Vertices.ToArray(), box.Normals.ToArray(), box.Indices[..^6].ToArray());
+
+        Assert.True(GpuMeshCache.IsClosedBox(box));
+        Assert.False(GpuMeshCache.IsClosedBox(open));
+        Assert.False(GpuMeshCache.IsClosedBox(MeshBuilder.Plane(4, 4)));
+        Assert.False(GpuMeshCache.IsClosedBox(MeshBuilder.Sphere(1f)));
+        Assert.False(GpuMeshCache.IsClosedBox(MeshBuilder.Cylinder(1f, 2f)));
+    }
+
     [WindowFact]
     public void TheSunsDisc_ShowsWhereTheLightComesFrom_AndNotBesideIt()
     {
