@@ -105,12 +105,12 @@ public sealed class SceneRenderer : IDisposable
     private static float Dissolve(EngineMaterial m) =>
         m.Shader == ShaderKind.Dissolve ? Math.Clamp(m.GetFloat(EngineMaterial.DissolveAmount), 0f, 1f) : 0f;
 
-    /// <summary>The variant for a draw of <paramref name="mesh"/> in <paramref name="material"/>, its uniforms set.</summary>
-    private ShaderProgram Surface(EngineMesh mesh, EngineMaterial material, bool instanced)
+    /// <summary>The variant for a draw of <paramref name="mesh"/> in <paramref name="material"/>, its uniforms set; a fade below 1 thins its colour's alpha.</summary>
+    private ShaderProgram Surface(EngineMesh mesh, EngineMaterial material, bool instanced, float fade = 1f)
     {
         var dissolve = Dissolve(material);
         var p = _surfaces[(instanced ? 1 : 0) | (_meshes.IsSmooth(mesh) ? 2 : 0) | (dissolve > 0f ? 4 : 0)];
-        p.Color = material.Color.ToRaylib();
+        p.Color = (fade < 1f ? material.Color with { A = material.Color.A * Math.Clamp(fade, 0f, 1f) } : material.Color).ToRaylib();
         p.Set("unlit", material.Shader is ShaderKind.Unlit or ShaderKind.Sky ? 1f : 0f);
         if (dissolve > 0f)
         {
@@ -179,7 +179,7 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.DisableDepthMask();
         foreach (var (_, r) in _batches.Transparent)
         {
-            var surface = Surface(r.Mesh!, r.DrawnMaterial!, instanced: false);
+            var surface = Surface(r.Mesh!, r.DrawnMaterial!, instanced: false, r.Fade);
             DrawMesh(_meshes.Get(r.Mesh!), surface.Material, Matrix4x4.Transpose(r.Transform.LocalToWorldMatrix));
             DrawCalls++;
             Instances++;
