@@ -12,8 +12,8 @@ namespace Tendril.Desktop.Rendering;
 
 /// <summary>
 /// Draws a host's level through its main camera: every visible opaque mesh renderer (instanced where
-/// meshes repeat), the sky behind them, see-through renderers far to near, then particles. Leaves raylib
-/// in its 2D state for the HUD.
+/// meshes repeat), the sky where they left the window empty, see-through renderers far to near, then
+/// particles. Leaves raylib in its 2D state for the HUD.
 /// </summary>
 public sealed class SceneRenderer : IDisposable
 {
@@ -38,6 +38,7 @@ public sealed class SceneRenderer : IDisposable
                 (instanced ? "instanced " : "") + (smooth ? "smooth " : "") + (dissolve ? "dissolving " : "") + "surface",
                 ShaderSource.SurfaceVertex(instanced, smooth), ShaderSource.SurfaceFragment(smooth, dissolve), instanced);
         }
+
         _sky = new SkyDrawer(_meshes);
     }
 
