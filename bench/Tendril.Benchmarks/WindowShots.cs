@@ -64,11 +64,16 @@ internal static class WindowShots
             host.Step(1f / 60);
         }
 
-        BeginDrawing();
-        scene.Draw(host, window.Width, window.Height);
-        hud.Draw(host);
-        ScreenCapture.SavePng(path);
-        EndDrawing();
+        // Drawn twice and shot the second time, as a steady frame is drawn with what the renderers keep.
+        for (var pass = 0; pass < 2; pass++)
+        {
+            BeginDrawing();
+            scene.Draw(host, window.Width, window.Height);
+            hud.Draw(host);
+            if (pass == 1) ScreenCapture.SavePng(path);
+            EndDrawing();
+        }
+
         host.Quit();
     }
 }

@@ -1,0 +1,171 @@
+using System.Numerics;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+using Color = Raylib_cs.Color;
+
+namespace Tendril.Desktop.Hud;
+
+/// <summary>
+/// Rimmed labels drawn once into a texture of their own and then shown as one quad a frame: software GL
+/// pays for every copy of every glyph, and a rim is four or eight copies under the fill. A label is kept
+/// once it has looked the same two frames running, so a fading or counting one is drawn as before.
+/// The texture holds plain (not premultiplied) colour, so a kept label draws in the HUD's own blend mode
+/// and batch; switching either would reset the depth steps raylib gives each later draw of its panel.
+/// </summary>
+internal sealed class LabelCache : IDisposable
+{
+    // Room round the text for the rim and for glyphs that reach past their advance.
+    private const int Margin = 4;
+
+    // Frames a label may go undrawn before its texture is given back.
+    private const int KeepFrames = 60;
+
+    private const int MaxEntries = 128;
+
+    // Blend factors: the rim and fill are laid over a clear texture with their alpha premultiplied, so
+    // showing it later over the frame gives what drawing them straight onto the frame gives.
+    private const int One = 1, SrcAlpha = 0x0302, OneMinusSrcAlpha = 0x0303, FuncAdd = 0x8006;
+
+    // Undoes the premultiplication, texel by texel, when the drawn label is copied into its own texture.
+    private const string Unpremultiply = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 t = texture(texture0, fragTexCoord);
+            finalColor = t.a > 0.0 ? vec4(t.rgb / t.a, t.a) : vec4(0.0);
+        }
+        """;
+
+    private Shader? _unpremultiply;
+
+    private readonly Dictionary<Key, Entry> _entries = [];
+    private HashSet<Key> _seen = [];
+    private HashSet<Key> _seenBefore = [];
+    private readonly List<Key> _stale = [];
+    private int _frame;
+
+    /// <summary>What fixes a label's pixels: its text, size, place within its first pixel, fill and rim.</summary>
+    public readonly record struct Key(string Text, float Size, Vector2 Offset, Color Fill, Color Rim, float RimWidth);
+
+    private sealed class Entry(RenderTexture2D target, int depthSteps)
+    {
+        public RenderTexture2D Target { get; } = target;
+
+        /// <summary>Glyph draws the label took when drawn copy by copy; raylib steps each later draw nearer by one per draw.</summary>
+        public int DepthSteps { get; } = depthSteps;
+
+        public int LastUsed { get; set; }
+    }
+
+    public int Count => _entries.Count;
+
+    /// <summary>Gives back the textures of labels no longer drawn; call once a frame before <see cref="Prepare"/>.</summary>
+    public void BeginFrame()
+    {
+        _frame++;
+        (_seenBefore, _seen) = (_seen, _seenBefore);
+        _seen.Clear();
+        _stale.Clear();
+        foreach (var (key, entry) in _entries)
+        {
+            if (_frame - entry.LastUsed > KeepFrames) _stale.Add(key);
+        }
+
+        foreach (var key in _stale) Drop(key);
+    }
+
+    /// <summary>
+    /// Draws the label into its texture if it has earned one; outside any 3D pass or panel transform, as
+    /// it switches the render target.
+    /// </summary>
+    public void Prepare(in Key key, HudFont font, Vector2[] directions)
+    {
+        _seen.Add(key);
+        if (_entries.ContainsKey(key) || !_seenBefore.Contains(key) || _entries.Count >= MaxEntries) return;
+        var measured = font.Measure(key.Text, key.Size);
+        var width = (int)MathF.Ceiling(measured.X) + 1 + 2 * Pad(key);
+        var height = (int)MathF.Ceiling(measured.Y) + 1 + 2 * Pad(key);
+        var drawn = LoadRenderTexture(width, height);
+        var target = LoadRenderTexture(width, height);
+        if (drawn.Id == 0 || target.Id == 0)
+        {
+            UnloadRenderTexture(drawn);
+            UnloadRenderTexture(target);
+            return;
+        }
+
+        BeginTextureMode(drawn);
+        ClearBackground(new Color(0, 0, 0, 0));
+        Rlgl.SetBlendFactorsSeparate(SrcAlpha, OneMinusSrcAlpha, One, OneMinusSrcAlpha, FuncAdd, FuncAdd);
+        BeginBlendMode(BlendMode.CustomSeparate);
+        var at = new Vector2(Pad(key), Pad(key)) + key.Offset;
+        var spacing = font.Spacing(key.Size);
+        foreach (var d in directions) DrawTextEx(font.Font, key.Text, at + d * key.RimWidth, key.Size, spacing, key.Rim);
+        DrawTextEx(font.Font, key.Text, at, key.Size, spacing, key.Fill);
+        EndBlendMode();
+        EndTextureMode();
+
+        _unpremultiply ??= LoadShaderFromMemory(null, Unpremultiply);
+        BeginTextureMode(target);
+        ClearBackground(new Color(0, 0, 0, 0));
+        Rlgl.DisableColorBlend();
+        BeginShaderMode(_unpremultiply.Value);
+        DrawTextureRec(drawn.Texture, new Rectangle(0, 0, width, -height), Vector2.Zero, Color.White);
+        EndShaderMode();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+        EndTextureMode();
+        UnloadRenderTexture(drawn);
+        _entries[key] = new Entry(target, Glyphs(key.Text) * (directions.Length + 1)) { LastUsed = _frame };
+    }
+
+    /// <summary>Shows a prepared label whose key's offset is taken from the whole pixel <paramref name="topLeft"/>; false when it has no texture yet.</summary>
+    public bool TryDraw(in Key key, Vector2 topLeft)
+    {
+        if (!_entries.TryGetValue(key, out var entry)) return false;
+        entry.LastUsed = _frame;
+        var texture = entry.Target.Texture;
+        var pad = Pad(key);
+        var at = new Vector2(topLeft.X - pad, topLeft.Y - pad);
+        // Render textures are stored bottom row first.
+        var source = new Rectangle(0, 0, texture.Width, -texture.Height);
+        DrawTextureRec(texture, source, at, Color.White);
+        for (var i = 1; i < entry.DepthSteps; i++)
+        {
+            Rlgl.Begin(DrawMode.Quads);
+            Rlgl.End();
+        }
+
+        return true;
+    }
+
+    public void Dispose()
+    {
+        foreach (var entry in _entries.Values) UnloadRenderTexture(entry.Target);
+        _entries.Clear();
+        if (_unpremultiply is { } shader) UnloadShader(shader);
+    }
+
+    // Raylib draws every glyph but spaces and tabs as a quad of its own.
+    private static int Glyphs(string text)
+    {
+        var count = 0;
+        foreach (var c in text)
+        {
+            if (c is not (' ' or '\t' or '\n') && !char.IsLowSurrogate(c)) count++;
+        }
+
+        return count;
+    }
+
+    private static int Pad(in Key key) => (int)MathF.Ceiling(key.RimWidth) + Margin;
+
+    private void Drop(Key key)
+    {
+        UnloadRenderTexture(_entries[key].Target);
+        _entries.Remove(key);
+    }
+}
