@@ -64,13 +64,13 @@ internal static class WindowShots
             host.Step(1f / 60);
         }
 
-        // Drawn twice and shot the second time, as a steady frame is drawn with what the renderers keep.
-        for (var pass = 0; pass < 2; pass++)
+        // Drawn a few times and shot the last, as a steady frame is drawn with what the renderers keep.
+        for (var pass = 0; pass < 6; pass++)
         {
             BeginDrawing();
             scene.Draw(host, window.Width, window.Height);
             hud.Draw(host);
-            if (pass == 1) ScreenCapture.SavePng(path);
+            if (pass == 5) ScreenCapture.SavePng(path);
             EndDrawing();
         }
 

@@ -83,7 +83,7 @@ public sealed class HudRenderer : IDisposable
     // A rimmed, unturned label can be kept whole, to be shown with its texture's top left at the whole
     // pixel <paramref name="at"/>. A screen label keeps its place to the fraction of a pixel; a world label,
     // which moves with the camera, is kept at whole pixels and its size, which follows its distance, in
-    // quarter pixels, so one that barely moves keeps its texture.
+    // half pixels, so one that barely moves keeps its texture.
     private bool LabelKey(in UIDrawItem item, bool rim, out LabelCache.Key key, out Vector2[] directions, out Vector2 at)
     {
         key = default;
@@ -104,7 +104,7 @@ public sealed class HudRenderer : IDisposable
             return true;
         }
 
-        var size = MathF.Round(item.FontSize * 4f) / 4f;
+        var size = MathF.Round(item.FontSize * 2f) / 2f;
         key = new LabelCache.Key(item.Text, size, offset, fill, new Color(0, 0, 0, (int)(item.Color.A * 200f)), MathF.Max(1f, size / 16f));
         return true;
     }

@@ -8,7 +8,7 @@ namespace Tendril.Desktop.Hud;
 /// <summary>
 /// Rimmed labels drawn once into a texture of their own and then shown as one quad a frame: software GL
 /// pays for every copy of every glyph, and a rim is four or eight copies under the fill. A label is kept
-/// once it has looked the same two frames running, so a fading or counting one is drawn as before.
+/// once it has looked the same a few frames running, so a fading or counting one is drawn as before.
 /// The texture holds plain (not premultiplied) colour, so a kept label draws in the HUD's own blend mode
 /// and batch; switching either would reset the depth steps raylib gives each later draw of its panel.
 /// </summary>
@@ -21,6 +21,9 @@ internal sealed class LabelCache : IDisposable
     private const int KeepFrames = 60;
 
     private const int MaxEntries = 128;
+
+    // Frames a label must look the same before it earns a texture: a timer ticking every other frame never does.
+    private const int SteadyFrames = 4;
 
     // Blend factors: the rim and fill are laid over a clear texture with their alpha premultiplied, so
     // showing it later over the frame gives what drawing them straight onto the frame gives.
@@ -42,8 +45,9 @@ internal sealed class LabelCache : IDisposable
     private Shader? _unpremultiply;
 
     private readonly Dictionary<Key, Entry> _entries = [];
-    private HashSet<Key> _seen = [];
-    private HashSet<Key> _seenBefore = [];
+    // How many frames running each label drawn last frame has looked the same.
+    private Dictionary<Key, int> _steady = [];
+    private Dictionary<Key, int> _steadyBefore = [];
     private readonly List<Key> _stale = [];
     private int _frame;
 
@@ -66,8 +70,8 @@ internal sealed class LabelCache : IDisposable
     public void BeginFrame()
     {
         _frame++;
-        (_seenBefore, _seen) = (_seen, _seenBefore);
-        _seen.Clear();
+        (_steadyBefore, _steady) = (_steady, _steadyBefore);
+        _steady.Clear();
         _stale.Clear();
         foreach (var (key, entry) in _entries)
         {
@@ -83,8 +87,9 @@ internal sealed class LabelCache : IDisposable
     /// </summary>
     public void Prepare(in Key key, HudFont font, Vector2[] directions)
     {
-        _seen.Add(key);
-        if (_entries.ContainsKey(key) || !_seenBefore.Contains(key) || _entries.Count >= MaxEntries) return;
+        var frames = _steadyBefore.GetValueOrDefault(key) + 1;
+        _steady[key] = frames;
+        if (_entries.ContainsKey(key) || frames < SteadyFrames || _entries.Count >= MaxEntries) return;
         var measured = font.Measure(key.Text, key.Size);
         var width = (int)MathF.Ceiling(measured.X) + 1 + 2 * Pad(key);
         var height = (int)MathF.Ceiling(measured.Y) + 1 + 2 * Pad(key);

@@ -14,12 +14,12 @@ public sealed class KeptLabelWindowTests : IDisposable
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
-    // The first frame draws every label copy by copy; from the second on, a steady one comes from its texture.
+    // The first frame draws every label copy by copy; a few frames on, a steady one comes from its texture.
     [WindowFact]
     public void ASteadyLabel_ShownFromItsTexture_LooksAsDrawnCopyByCopy()
     {
         using var first = Shoot(frames: 1);
-        using var later = Shoot(frames: 4);
+        using var later = Shoot(frames: 8);
 
         // The screen label keeps its place to the fraction of a pixel: the same pixels, give or take rounding.
         var worst = 0;
