@@ -29,22 +29,8 @@ internal sealed class LabelCache : IDisposable
     // showing it later over the frame gives what drawing them straight onto the frame gives.
     private const int One = 1, SrcAlpha = 0x0302, OneMinusSrcAlpha = 0x0303, FuncAdd = 0x8006;
 
-    // Undoes the premultiplication, texel by texel, when the drawn label is copied into its own texture.
-    private const string Unpremultiply = """
-        #version 330
-        in vec2 fragTexCoord;
-        uniform sampler2D texture0;
-        out vec4 finalColor;
-        void main()
-        {
-            vec4 t = texture(texture0, fragTexCoord);
-            finalColor = t.a > 0.0 ? vec4(t.rgb / t.a, t.a) : vec4(0.0);
-        }
-        """;
-
-    private Shader? _unpremultiply;
-
     private readonly Dictionary<Key, Entry> _entries = [];
+
     // How many frames running each label drawn last frame has looked the same.
     private Dictionary<Key, int> _steady = [];
     private Dictionary<Key, int> _steadyBefore = [];
@@ -54,9 +40,9 @@ internal sealed class LabelCache : IDisposable
     /// <summary>What fixes a label's pixels: its text, size, place within its first pixel, fill and rim.</summary>
     public readonly record struct Key(string Text, float Size, Vector2 Offset, Color Fill, Color Rim, float RimWidth);
 
-    private sealed class Entry(RenderTexture2D target, int depthSteps)
+    private sealed class Entry(Texture2D texture, int depthSteps)
     {
-        public RenderTexture2D Target { get; } = target;
+        public Texture2D Texture { get; } = texture;
 
         /// <summary>Glyph draws the label took when drawn copy by copy; raylib steps each later draw nearer by one per draw.</summary>
         public int DepthSteps { get; } = depthSteps;
@@ -94,14 +80,7 @@ internal sealed class LabelCache : IDisposable
         var width = (int)MathF.Ceiling(measured.X) + 1 + 2 * Pad(key);
         var height = (int)MathF.Ceiling(measured.Y) + 1 + 2 * Pad(key);
         var drawn = LoadRenderTexture(width, height);
-        var target = LoadRenderTexture(width, height);
-        if (drawn.Id == 0 || target.Id == 0)
-        {
-            UnloadRenderTexture(drawn);
-            UnloadRenderTexture(target);
-            return;
-        }
-
+        if (drawn.Id == 0) return;
         BeginTextureMode(drawn);
         ClearBackground(new Color(0, 0, 0, 0));
         Rlgl.SetBlendFactorsSeparate(SrcAlpha, OneMinusSrcAlpha, One, OneMinusSrcAlpha, FuncAdd, FuncAdd);
@@ -113,18 +92,16 @@ internal sealed class LabelCache : IDisposable
         EndBlendMode();
         EndTextureMode();
 
-        _unpremultiply ??= LoadShaderFromMemory(null, Unpremultiply);
-        BeginTextureMode(target);
-        ClearBackground(new Color(0, 0, 0, 0));
-        Rlgl.DisableColorBlend();
-        BeginShaderMode(_unpremultiply.Value);
-        DrawTextureRec(drawn.Texture, new Rectangle(0, 0, width, -height), Vector2.Zero, Color.White);
-        EndShaderMode();
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableColorBlend();
-        EndTextureMode();
+        // Read back into a plain texture: software GL finishes the frame so far before every draw that
+        // samples a texture once rendered to, which would be every frame.
+        var image = LoadImageFromTexture(drawn.Texture);
         UnloadRenderTexture(drawn);
-        _entries[key] = new Entry(target, Glyphs(key.Text) * (directions.Length + 1)) { LastUsed = _frame };
+        ImageFlipVertical(ref image);
+        Unpremultiply(image);
+        var texture = LoadTextureFromImage(image);
+        UnloadImage(image);
+        if (texture.Id == 0) return;
+        _entries[key] = new Entry(texture, Glyphs(key.Text) * (directions.Length + 1)) { LastUsed = _frame };
     }
 
     /// <summary>Shows a prepared label whose key's offset is taken from the whole pixel <paramref name="topLeft"/>; false when it has no texture yet.</summary>
@@ -132,12 +109,10 @@ internal sealed class LabelCache : IDisposable
     {
         if (!_entries.TryGetValue(key, out var entry)) return false;
         entry.LastUsed = _frame;
-        var texture = entry.Target.Texture;
+        var texture = entry.Texture;
         var pad = Pad(key);
         var at = new Vector2(topLeft.X - pad, topLeft.Y - pad);
-        // Render textures are stored bottom row first.
-        var source = new Rectangle(0, 0, texture.Width, -texture.Height);
-        DrawTextureRec(texture, source, at, Color.White);
+        DrawTexture(texture, (int)at.X, (int)at.Y, Color.White);
         for (var i = 1; i < entry.DepthSteps; i++)
         {
             Rlgl.Begin(DrawMode.Quads);
@@ -149,9 +124,20 @@ internal sealed class LabelCache : IDisposable
 
     public void Dispose()
     {
-        foreach (var entry in _entries.Values) UnloadRenderTexture(entry.Target);
+        foreach (var entry in _entries.Values) UnloadTexture(entry.Texture);
         _entries.Clear();
-        if (_unpremultiply is { } shader) UnloadShader(shader);
+    }
+
+    // Back to plain colour, which the HUD's blend mode expects.
+    private static unsafe void Unpremultiply(Image image)
+    {
+        var texels = new Span<byte>(image.Data, image.Width * image.Height * 4);
+        for (var i = 0; i < texels.Length; i += 4)
+        {
+            var a = texels[i + 3];
+            if (a == 0) continue;
+            for (var c = 0; c < 3; c++) texels[i + c] = (byte)Math.Min(255, (texels[i + c] * 255 + a / 2) / a);
+        }
     }
 
     // Raylib draws every glyph but spaces and tabs as a quad of its own.
@@ -170,7 +156,7 @@ internal sealed class LabelCache : IDisposable
 
     private void Drop(Key key)
     {
-        UnloadRenderTexture(_entries[key].Target);
+        UnloadTexture(_entries[key].Texture);
         _entries.Remove(key);
     }
 }
