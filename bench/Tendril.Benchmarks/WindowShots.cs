@@ -68,6 +68,7 @@ internal static class WindowShots
         for (var pass = 0; pass < 6; pass++)
         {
             BeginDrawing();
+            hud.BeginFrame();
             scene.Draw(host, window.Width, window.Height);
             hud.Draw(host);
             if (pass == 5) ScreenCapture.SavePng(path);

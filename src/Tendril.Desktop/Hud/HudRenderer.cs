@@ -35,7 +35,7 @@ public sealed class HudRenderer : IDisposable
     {
         host.UI.CollectDrawItems(_items);
         _world.Arrange(_items, host.UI.Screen.Size);
-        PrepareLabels();
+        NoteLabels();
         DrawWorldPanels(Camera.GetMain(host));
         var screenItems = 0;
         foreach (var item in _items)
@@ -65,18 +65,19 @@ public sealed class HudRenderer : IDisposable
         _font.Dispose();
     }
 
-    // Render targets switch here, before any panel moves the 2D pass to its depth.
-    private void PrepareLabels()
+    /// <summary>Readies the frame's HUD; call before the frame draws anything (kept labels are made here).</summary>
+    public void BeginFrame() => _labels.BeginFrame(_font);
+
+    private void NoteLabels()
     {
-        _labels.BeginFrame();
         foreach (var item in _world.Items)
         {
-            if (LabelKey(item, rim: true, out var key, out var directions, out _)) _labels.Prepare(key, _font, directions);
+            if (LabelKey(item, rim: true, out var key, out var directions, out _)) _labels.Note(key, directions);
         }
 
         foreach (var item in _items)
         {
-            if (!item.WorldSpace && LabelKey(item, rim: false, out var key, out var directions, out _)) _labels.Prepare(key, _font, directions);
+            if (!item.WorldSpace && LabelKey(item, rim: false, out var key, out var directions, out _)) _labels.Note(key, directions);
         }
     }
 

@@ -35,6 +35,7 @@ internal sealed class LabelCache : IDisposable
     private Dictionary<Key, int> _steady = [];
     private Dictionary<Key, int> _steadyBefore = [];
     private readonly List<Key> _stale = [];
+    private readonly List<(Key Key, Vector2[] Directions)> _wanted = [];
     private int _frame;
 
     /// <summary>What fixes a label's pixels: its text, size, place within its first pixel, fill and rim.</summary>
@@ -52,10 +53,15 @@ internal sealed class LabelCache : IDisposable
 
     public int Count => _entries.Count;
 
-    /// <summary>Gives back the textures of labels no longer drawn; call once a frame before <see cref="Prepare"/>.</summary>
-    public void BeginFrame()
+    /// <summary>
+    /// Makes the textures labels earned last frame and gives back those no longer drawn. Call once a frame
+    /// before anything is drawn: reading a texture back makes software GL finish the frame so far first.
+    /// </summary>
+    public void BeginFrame(HudFont font)
     {
         _frame++;
+        foreach (var (key, directions) in _wanted) Make(key, font, directions);
+        _wanted.Clear();
         (_steadyBefore, _steady) = (_steady, _steadyBefore);
         _steady.Clear();
         _stale.Clear();
@@ -67,15 +73,17 @@ internal sealed class LabelCache : IDisposable
         foreach (var key in _stale) Drop(key);
     }
 
-    /// <summary>
-    /// Draws the label into its texture if it has earned one; outside any 3D pass or panel transform, as
-    /// it switches the render target.
-    /// </summary>
-    public void Prepare(in Key key, HudFont font, Vector2[] directions)
+    /// <summary>Counts the label as drawn this frame; one that has looked the same long enough is given its texture next frame.</summary>
+    public void Note(in Key key, Vector2[] directions)
     {
         var frames = _steadyBefore.GetValueOrDefault(key) + 1;
         _steady[key] = frames;
-        if (_entries.ContainsKey(key) || frames < SteadyFrames || _entries.Count >= MaxEntries) return;
+        if (frames == SteadyFrames && !_entries.ContainsKey(key)) _wanted.Add((key, directions));
+    }
+
+    private void Make(in Key key, HudFont font, Vector2[] directions)
+    {
+        if (_entries.ContainsKey(key) || _entries.Count >= MaxEntries) return;
         var measured = font.Measure(key.Text, key.Size);
         var width = (int)MathF.Ceiling(measured.X) + 1 + 2 * Pad(key);
         var height = (int)MathF.Ceiling(measured.Y) + 1 + 2 * Pad(key);
@@ -104,7 +112,7 @@ internal sealed class LabelCache : IDisposable
         _entries[key] = new Entry(texture, Glyphs(key.Text) * (directions.Length + 1)) { LastUsed = _frame };
     }
 
-    /// <summary>Shows a prepared label whose key's offset is taken from the whole pixel <paramref name="topLeft"/>; false when it has no texture yet.</summary>
+    /// <summary>Shows a kept label whose key's offset is taken from the whole pixel <paramref name="topLeft"/>; false when it has no texture yet.</summary>
     public bool TryDraw(in Key key, Vector2 topLeft)
     {
         if (!_entries.TryGetValue(key, out var entry)) return false;
