@@ -15,7 +15,11 @@ public sealed class ExpCanvasReferancer : Component, IPoolable
 
     public void Init(int expAmount)
     {
-        expText.Text = "+" + expAmount.ToString(CultureInfo.InvariantCulture) + "exp";
+        Span<char> text = stackalloc char[16];
+        text[0] = '+';
+        expAmount.TryFormat(text[1..], out var digits, default, CultureInfo.InvariantCulture);
+        "exp".CopyTo(text[(1 + digits)..]);
+        expText.SetText(text[..(digits + 4)]);
         Host.Tweens.Sequence()
             .Append(Transform.DoMoveY(Transform.Position.Y + 1, Lifetime))
             .Join(expText.DoFade(0, Lifetime))
