@@ -8,7 +8,7 @@ namespace Tendril.Engine.Animation;
 /// <see cref="BlendTime"/>. Disabling it freezes the parts where they are (a ragdoll takes over, or the
 /// owner is off screen).
 /// </summary>
-public sealed class Animator : Component
+public sealed class Animator : Component, IPoolable
 {
     private Dictionary<string, AnimationClip> _clips = new(StringComparer.Ordinal);
     [NotCloned] private readonly Dictionary<string, Bone> _boneByName = new(StringComparer.Ordinal);
@@ -75,6 +75,14 @@ public sealed class Animator : Component
         _current = clip;
         if (SceneObject?.Host is not null) Bind(clip);
         return true;
+    }
+
+    // Back in the pool: the next spawn starts on the start clip from its first frame, as a new copy does.
+    public void OnDespawned()
+    {
+        _current = _previous = null;
+        _time = _previousTime = 0;
+        _blend = 1f;
     }
 
     protected internal override void OnStarted()

@@ -47,6 +47,7 @@ public sealed partial class GameHost
     private void RunFrames(bool paused)
     {
         // Objects created during this pass are not started yet, so they are skipped until next frame.
+        _inFramePass = true;
         var count = _frameList.Count;
         for (var i = 0; i < count; i++)
         {
@@ -61,6 +62,29 @@ public sealed partial class GameHost
                 ReportError(e, c);
             }
         }
+
+        _inFramePass = false;
+        foreach (var c in _toBackOfFrames) SendToBackOfFrames(c);
+        _toBackOfFrames.Clear();
+    }
+
+    /// <summary>
+    /// A copy a pool hands out again takes its frames after everything made before it, as a new copy
+    /// would; during the frame pass the move waits for its end.
+    /// </summary>
+    internal void SendToBackOfFrames(Component c)
+    {
+        if (!c.InFrameList) return;
+        if (_inFramePass)
+        {
+            _toBackOfFrames.Add(c);
+            return;
+        }
+
+        var at = _frameList.IndexOf(c);
+        if (at < 0) return;
+        _frameList.RemoveAt(at);
+        _frameList.Add(c);
     }
 
     private void Begin(FramePhase phase) => PhaseStarting?.Invoke(phase);

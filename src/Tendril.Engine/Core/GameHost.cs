@@ -53,6 +53,8 @@ public sealed partial class GameHost : IDisposable
     private readonly bool _throwOnError;
     private double _physicsAccumulator;
     private bool _frameListDirty;
+    private bool _inFramePass;
+    private readonly List<Component> _toBackOfFrames = [];
     private bool _inFrame;
     private bool _quit;
     private bool _tearingDown;

@@ -10,7 +10,7 @@ namespace Tendril.Engine.Effects;
 /// effect is a beam from its own position through <see cref="LinePoints"/>; its particles keep their place
 /// along the beam, so moving the end point bends the whole beam at once.
 /// </summary>
-public sealed class ParticleEffect : Component
+public sealed class ParticleEffect : Component, IPoolable
 {
     private const int MaxCurvePoints = 8;
 
@@ -218,6 +218,9 @@ public sealed class ParticleEffect : Component
             i++;
         }
     }
+
+    // A reused effect takes a seed of its own on its next activation, as a new copy does.
+    public void OnDespawned() => _random = null;
 
     protected internal override void OnActivated()
     {

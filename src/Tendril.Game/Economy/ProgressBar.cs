@@ -32,7 +32,16 @@ public class ProgressBar : Component
     {
         this.maxValue = maxValue;
         fillImage.FillAmount = _currentValue / maxValue;
-        progressText.Text = (_currentValue / maxValue * 100).ToString(CultureInfo.CurrentCulture) + "%";
+        Span<char> text = stackalloc char[32];
+        if ((_currentValue / maxValue * 100).TryFormat(text, out var length, default, CultureInfo.CurrentCulture) && length < text.Length)
+        {
+            text[length] = '%';
+            progressText.SetText(text[..(length + 1)]);
+        }
+        else
+        {
+            progressText.Text = (_currentValue / maxValue * 100).ToString(CultureInfo.CurrentCulture) + "%";
+        }
     }
 
     /// <summary>Nearest integer, a value exactly halfway going to the even neighbour (12.5 gives 12).</summary>

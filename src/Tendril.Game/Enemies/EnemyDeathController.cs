@@ -3,6 +3,7 @@ using Tendril.Engine;
 using Tendril.Engine.Effects;
 using Tendril.Engine.Physics;
 using Tendril.Engine.Rendering;
+using Tendril.Engine.Routines;
 using Tendril.Engine.Services;
 using Tendril.Engine.Tweening;
 
@@ -10,9 +11,9 @@ namespace Tendril.Game.Enemies;
 
 /// <summary>
 /// The burn-away of a dead enemy: the burn effect, a dissolving material, the hip lifted and spinning,
-/// and the whole enemy destroyed five seconds later.
+/// and five seconds later the whole enemy goes back to the pool it came from (or is destroyed, if it came from none).
 /// </summary>
-public sealed class EnemyDeathController : Component
+public sealed class EnemyDeathController : Component, IPoolable
 {
     public const float DestroyDelay = 5f;
     public const float DissolveDuration = 4f;
@@ -30,6 +31,7 @@ public sealed class EnemyDeathController : Component
     [Authored] public VisualEffect? burnVFX;
 
     [NotCloned] private EnemyFacade? _enemyFacade;
+    [NotCloned] private Material? _aliveMaterial;
 
     public void Death()
     {
@@ -59,14 +61,28 @@ public sealed class EnemyDeathController : Component
             hipConstantForce.Enabled = true;
         }
 
-        Host.Destroy(SceneObject, DestroyDelay);
+        StartRoutine(BackToPool());
     }
+
+    // The pool put back the pose, flags and tweens; the model wears its own material again.
+    public void OnDespawned()
+    {
+        if (modelRenderer is not null) modelRenderer.SharedMaterial = _aliveMaterial;
+    }
+
+    protected override void OnCreated() => _aliveMaterial = modelRenderer?.SharedMaterial;
 
     protected override void OnStarted()
     {
         burnVFX?.SceneObject.SetActive(false);
         _enemyFacade = GetComponent<EnemyFacade>();
         if (hipConstantForce is not null) hipConstantForce.Enabled = false;
+    }
+
+    private IEnumerator<Wait> BackToPool()
+    {
+        yield return Wait.ForSeconds(DestroyDelay);
+        Host.Pool.Despawn(SceneObject);
     }
 
     private static void LiftHip(Rigidbody hipBody)

@@ -37,7 +37,7 @@ public class ObjectPoolTests
         Assert.Same(first, second);
         Assert.Equal(new Vector3(4, 0, 0), second.Transform.Position);
         Assert.Same(parent, second.Parent);
-        Assert.Equal(["activated", "spawned", "despawned", "deactivated", "activated", "spawned"], log);
+        Assert.Equal(["activated", "spawned", "deactivated", "despawned", "activated", "spawned"], log);
     }
 
     [Fact]

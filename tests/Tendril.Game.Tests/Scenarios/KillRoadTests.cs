@@ -62,16 +62,17 @@ public class KillRoadTests
         Assert.Equal(corpse.Z - 0.5f, popup.Transform.Position.Z, 2);
         Assert.DoesNotContain(imp, game.Attack().AttackPoints);
 
-        // Seconds since the death: the popup goes back to the pool at 2, the corpse is destroyed at 5.
+        // Seconds since the death: the popup goes back to the pool at 2, the corpse at 5.
         game.StepSeconds(1.45f);
         Assert.True(popup.SceneObject.ActiveSelf);
         game.StepSeconds(0.1f);
         Assert.False(popup.SceneObject.ActiveSelf);
         Assert.Equal(1, game.Host.Pool.FreeCount(popups));
         game.StepSeconds(2.85f);
-        Assert.False(imp.IsDestroyed);
+        Assert.True(imp.SceneObject.ActiveInHierarchy);
         game.StepSeconds(0.15f);
-        Assert.True(imp.IsDestroyed);
+        Assert.False(imp.SceneObject.ActiveInHierarchy);
+        Assert.Equal(1, game.Host.Pool.FreeCount(pack._spawnEnemies[pack._enemyIndex]));
         Assert.Equal(1, stats.Kills);
     }
 
