@@ -14,7 +14,15 @@ public sealed partial class GameHost
             c.StartQueued = false;
             if (c.Started || !c.IsActiveAndEnabled) continue;
             c.Started = true;
-            Guard(c.OnStarted, c);
+            // Called directly, not through Guard: a delegate per start is garbage for every pooled reuse.
+            try
+            {
+                c.OnStarted();
+            }
+            catch (Exception e) when (e is not ComponentException)
+            {
+                ReportError(e, c);
+            }
         }
 
         _startQueue.RemoveRange(0, count);

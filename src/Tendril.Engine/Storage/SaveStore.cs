@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using System.Text.Json.Serialization;
@@ -19,6 +20,12 @@ public sealed class SaveStore : JsonKeyStore
         Converters = { new JsonStringEnumConverter(), new FiniteNumberConverter<float>(), new FiniteNumberConverter<double>() },
     };
 
+    // The text of each key's last save and the node it was stored as: owners save on a period whether or
+    // not anything changed, and the same text again, still stored, is no change and costs no node.
+    private readonly Dictionary<string, (byte[] Text, JsonNode? Stored)> _saved = new(StringComparer.Ordinal);
+    private readonly ArrayBufferWriter<byte> _text = new(256);
+    private Utf8JsonWriter? _writer;
+
     /// <param name="folder">The save folder, or null for a store that lives in memory only.</param>
     public SaveStore(string? folder, Log log)
         : base(folder, FileName, log)
@@ -26,7 +33,23 @@ public sealed class SaveStore : JsonKeyStore
     }
 
     /// <summary>Stores a copy of the value as it is now; later changes to the object need another save.</summary>
-    public void Save<T>(string key, T value) => Set(key, JsonSerializer.SerializeToNode(value, Options));
+    public void Save<T>(string key, T value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        _text.ResetWrittenCount();
+        var writer = _writer ??= new Utf8JsonWriter(_text);
+        writer.Reset(_text);
+        JsonSerializer.Serialize(writer, value, Options);
+        writer.Flush();
+        var text = _text.WrittenSpan;
+        var saved = _saved.GetValueOrDefault(key);
+        if (saved.Text is not null && text.SequenceEqual(saved.Text) && saved.Stored is not null && ReferenceEquals(Get(key), saved.Stored)) return;
+
+        Set(key, JsonNode.Parse(text));
+        var kept = saved.Text is { } old && old.Length == text.Length ? old : new byte[text.Length];
+        text.CopyTo(kept);
+        _saved[key] = (kept, Get(key));
+    }
 
     /// <summary>
     /// A fresh copy of the stored value, or <paramref name="defaultValue"/> itself when the key is absent.

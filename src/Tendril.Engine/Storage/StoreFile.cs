@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
@@ -16,6 +17,10 @@ internal sealed class StoreFile
     private readonly string _path;
     private readonly string _tempPath;
     private readonly Log _log;
+
+    // Kept from write to write, so an autosave costs no buffer of the file's size each time.
+    private readonly ArrayBufferWriter<byte> _text = new(4096);
+    private Utf8JsonWriter? _writer;
     private byte[]? _asRead;
     private string? _keptAs;
 
@@ -86,9 +91,14 @@ internal sealed class StoreFile
     {
         try
         {
-            using (var stream = new FileStream(_tempPath, FileMode.Create, FileAccess.Write, FileShare.None))
+            _text.ResetWrittenCount();
+            var writer = _writer ??= new Utf8JsonWriter(_text, WriterOptions);
+            writer.Reset(_text);
+            data.WriteTo(writer);
+            writer.Flush();
+            using (var stream = new FileStream(_tempPath, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0))
             {
-                using (var writer = new Utf8JsonWriter(stream, WriterOptions)) data.WriteTo(writer);
+                stream.Write(_text.WrittenSpan);
                 stream.Flush(flushToDisk: true);
             }
             File.Move(_tempPath, _path, overwrite: true);

@@ -26,6 +26,48 @@ public sealed class SaveStoreTests : IDisposable
 
     public void Dispose() => _folder.Dispose();
 
+    public sealed class Stats
+    {
+        public int Level;
+        public float Speed;
+    }
+
+    [Fact]
+    public void Saving_an_unchanged_record_again_marks_nothing_and_makes_no_garbage()
+    {
+        var store = new SaveStore(_folder.Path, _log);
+        var stats = new Stats { Level = 2, Speed = 1.5f };
+        store.Save("stats", stats);
+        store.Flush();
+        store.Save("stats", stats);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 10; i++) store.Save("stats", stats);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.False(store.IsDirty);
+    }
+
+    [Theory]
+    [InlineData("changed")]
+    [InlineData("deleted")]
+    [InlineData("all deleted")]
+    public void A_save_after_a_change_or_a_deletion_is_stored_again(string what)
+    {
+        var store = new SaveStore(_folder.Path, _log);
+        var stats = new Stats { Level = 2, Speed = 1.5f };
+        store.Save("stats", stats);
+        store.Flush();
+        if (what == "changed") stats.Level = 3;
+        else if (what == "deleted") store.DeleteKey("stats");
+        else store.DeleteAll();
+        store.Flush();
+
+        store.Save("stats", stats);
+        Assert.True(store.IsDirty);
+        store.Flush();
+        Assert.Equal(stats.Level, new SaveStore(_folder.Path, _log).Load("stats", new Stats()).Level);
+    }
+
     [Fact]
     public void Ints_and_records_round_trip_through_the_file()
     {
