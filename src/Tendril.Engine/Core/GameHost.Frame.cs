@@ -95,6 +95,17 @@ public sealed partial class GameHost
         _frameList.Add(c);
     }
 
+    internal void DespawnLater(SceneObject obj, float delay) => _delayedDestroys.Add((Time.TimeAsDouble + delay, obj, true));
+
+    // A despawn that comes first makes a waiting one void: the object may be out again by its time.
+    internal void CancelDespawn(SceneObject obj)
+    {
+        for (var i = _delayedDestroys.Count - 1; i >= 0; i--)
+        {
+            if (_delayedDestroys[i].ToPool && _delayedDestroys[i].Target == obj) _delayedDestroys.RemoveAt(i);
+        }
+    }
+
     private void Begin(FramePhase phase) => PhaseStarting?.Invoke(phase);
 
     private void RunSystem(IFrameSystem system, float deltaTime)
@@ -115,7 +126,7 @@ public sealed partial class GameHost
         var now = Time.TimeAsDouble + 1e-6;
         for (var i = _delayedDestroys.Count - 1; i >= 0; i--)
         {
-            var (due, target) = _delayedDestroys[i];
+            var (due, target, toPool) = _delayedDestroys[i];
             if (target.IsDestroyed)
             {
                 _delayedDestroys.RemoveAt(i);
@@ -123,7 +134,8 @@ public sealed partial class GameHost
             else if (due <= now)
             {
                 _delayedDestroys.RemoveAt(i);
-                Destroy(target);
+                if (toPool) Pool.Despawn(target);
+                else Destroy(target);
             }
         }
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using Tendril.Engine.Physics;
 
 namespace Tendril.Engine;
 
@@ -19,8 +20,9 @@ public interface IPoolable
 /// Reuses instances of templates. A despawned object is deactivated, its tweens are killed, it is put back
 /// as its template has it (every object's local pose and active flag, every component's enabled flag, and
 /// <see cref="Component.OnStarted"/> to come again) and parked under a kept root; spawning takes a parked
-/// one (or instantiates a new one), places it and activates it. What a component changed beyond that,
-/// it puts back itself in <see cref="IPoolable.OnDespawned"/>.
+/// one (or instantiates a new one), places it and activates it. A reused copy takes its frames and its
+/// trigger calls in the order a new copy would, so a seeded game plays the same with the pool or without.
+/// What a component changed beyond that, it puts back itself in <see cref="IPoolable.OnDespawned"/>.
 /// </summary>
 public sealed class ObjectPool
 {
@@ -59,7 +61,6 @@ public sealed class ObjectPool
             obj.Transform.SetParent(parent, false);
             obj.Transform.Position = position;
             obj.Transform.Rotation = rotation;
-            SendToBack(obj.Transform);
             obj.SetActive(true);
         }
 
@@ -71,6 +72,7 @@ public sealed class ObjectPool
     public void Despawn(SceneObject obj)
     {
         if (obj.IsDestroyed) return;
+        _host.CancelDespawn(obj);
         if (!_origin.TryGetValue(obj, out var template))
         {
             _host.Destroy(obj);
@@ -84,6 +86,17 @@ public sealed class ObjectPool
         obj.Transform.SetParent(Parking().Transform, false);
         if (!_free.TryGetValue(template, out var stack)) _free[template] = stack = new Stack<SceneObject>();
         stack.Push(obj);
+    }
+
+    /// <summary>
+    /// Returns an object to the pool after <paramref name="delay"/> seconds of game time, at the point of the
+    /// frame where a delayed destroy would take it, so what the game sees in the meantime is the same.
+    /// </summary>
+    public void Despawn(SceneObject obj, float delay)
+    {
+        if (obj.IsDestroyed) return;
+        if (delay > 0) _host.DespawnLater(obj, delay);
+        else Despawn(obj);
     }
 
     private void KillTweens(SceneObject obj)
@@ -109,14 +122,6 @@ public sealed class ObjectPool
         }
     }
 
-    private void SendToBack(Transform t)
-    {
-        var components = t.SceneObject.Components;
-        for (var i = 0; i < components.Count; i++) _host.SendToBackOfFrames(components[i]);
-        var children = t.Children;
-        for (var i = 0; i < children.Count; i++) SendToBack(children[i]);
-    }
-
     // Walks the template and its copy side by side; the root's place is the spawner's to give.
     private static void Restore(SceneObject template, SceneObject obj, bool root = true)
     {
@@ -137,6 +142,9 @@ public sealed class ObjectPool
             if (authored[i].GetType() != live[i].GetType()) break;
             live[i].Enabled = authored[i].Enabled;
             live[i].Started = false;
+            live[i].Reborn = true;
+            // Trigger callbacks run in collider order; a new copy's colliders would come after every other.
+            if (live[i] is Collider collider) collider.Id = 0;
         }
 
         var children = from.Children;

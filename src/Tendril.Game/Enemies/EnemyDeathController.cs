@@ -3,7 +3,6 @@ using Tendril.Engine;
 using Tendril.Engine.Effects;
 using Tendril.Engine.Physics;
 using Tendril.Engine.Rendering;
-using Tendril.Engine.Routines;
 using Tendril.Engine.Services;
 using Tendril.Engine.Tweening;
 
@@ -61,7 +60,7 @@ public sealed class EnemyDeathController : Component, IPoolable
             hipConstantForce.Enabled = true;
         }
 
-        StartRoutine(BackToPool());
+        Host.Pool.Despawn(SceneObject, DestroyDelay);
     }
 
     // The pool put back the pose, flags and tweens; the model wears its own material again.
@@ -77,12 +76,6 @@ public sealed class EnemyDeathController : Component, IPoolable
         burnVFX?.SceneObject.SetActive(false);
         _enemyFacade = GetComponent<EnemyFacade>();
         if (hipConstantForce is not null) hipConstantForce.Enabled = false;
-    }
-
-    private IEnumerator<Wait> BackToPool()
-    {
-        yield return Wait.ForSeconds(DestroyDelay);
-        Host.Pool.Despawn(SceneObject);
     }
 
     private static void LiftHip(Rigidbody hipBody)
