@@ -53,6 +53,11 @@ public abstract class Tween
 
     internal Sequence? Parent { get; set; }
 
+    /// <summary>The manager that drives it, and whether its list holds it now (it drops finished tweens).</summary>
+    internal TweenManager? Manager { get; set; }
+
+    internal bool Listed { get; set; }
+
     internal bool IsStarted { get; private set; }
 
     internal bool IsKilled => _killed;
@@ -195,6 +200,18 @@ public abstract class Tween
         if (!done || !IsActive) return;
         _completed = true;
         _onComplete?.Invoke();
+    }
+
+    /// <summary>Plays again from the start, delay included, killed or finished as it may be; its settings and callbacks stay.</summary>
+    private protected void Rearm()
+    {
+        if (Parent is not null) throw new InvalidOperationException("A tween inside a sequence is restarted by it.");
+        _time = 0;
+        _completed = false;
+        _killed = false;
+        _paused = false;
+        IsStarted = false;
+        if (!Listed) Manager?.Relist(this);
     }
 
     /// <summary>Back to the beginning for a new pass of the sequence it is in, without callbacks.</summary>

@@ -52,6 +52,20 @@ public sealed class Tween<T> : Tween
         return FixStart(startValue);
     }
 
+    /// <summary>
+    /// Plays again toward <paramref name="endValue"/>, from the value at its new start, with the same
+    /// duration, ease, loops and callbacks: a slide that comes over and over needs one tween, not one each time.
+    /// </summary>
+    public Tween<T> Restart(T endValue)
+    {
+        _end = endValue;
+        _startFixed = false;
+        _relative = false;
+        _spanPass = -1;
+        Rearm();
+        return this;
+    }
+
     /// <summary>Takes the end value as a change from the start value. Call it before From.</summary>
     public Tween<T> SetRelative()
     {

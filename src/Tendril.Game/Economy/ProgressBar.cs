@@ -13,7 +13,7 @@ public class ProgressBar : Component
     // The fill is kept within 0 to 1, so a slide can only show these.
     private static readonly string[] Percentages = [.. Enumerable.Range(0, 101).Select(p => p.ToString(CultureInfo.InvariantCulture) + "%")];
 
-    private Action? _showPercentage;
+    [NotCloned] private Tween<float>? _slide;
 
     [Authored] protected internal Image fillImage = null!;
     [Authored] protected internal TextLabel progressText = null!;
@@ -21,10 +21,15 @@ public class ProgressBar : Component
     /// <summary>The last maximum stored; only the instant update (and the cargo hold) sets it.</summary>
     public float maxValue;
 
-    /// <summary>Slides the fill over 0.5 s; the percentage follows the animated fill. Earlier slides keep running.</summary>
+    /// <summary>
+    /// Slides the fill over 0.5 s; the percentage follows the animated fill. A new slide takes over from where
+    /// the fill stands, in the same tween (a hit every tick would otherwise make one each).
+    /// </summary>
     public virtual void SetProgress(float _currentValue, float _maxValue)
     {
-        SlideFill(_currentValue / _maxValue).OnUpdate(_showPercentage ??= ShowPercentage);
+        var first = _slide is null;
+        var slide = SlideFill(_currentValue / _maxValue);
+        if (first) slide.OnUpdate(ShowPercentage);
     }
 
     /// <summary>Sets the fill at once. The text is the exact, unclamped percentage, so it may pass 100.</summary>
@@ -54,5 +59,6 @@ public class ProgressBar : Component
         if (!ReferenceEquals(progressText.Text, text)) progressText.Text = text;
     }
 
-    protected Tween<float> SlideFill(float fraction) => fillImage.DoFillAmount(fraction, TweenDuration);
+    protected Tween<float> SlideFill(float fraction) =>
+        _slide is null ? _slide = fillImage.DoFillAmount(fraction, TweenDuration) : _slide.Restart(fraction);
 }
