@@ -144,7 +144,28 @@ public abstract class Tween
             Kill();
             return;
         }
-        if (!_paused) Goto(_time + deltaTime);
+        if (_paused) return;
+        Goto(_time + deltaTime);
+        if (HasTakeovers) TakeOver(deltaTime);
+    }
+
+    /// <summary>Started, playing and driven by its manager: a restart now waits for the next advance.</summary>
+    private protected bool IsRunning => IsActive && IsStarted && Listed && !_paused && Parent is null;
+
+    private protected virtual bool HasTakeovers => false;
+
+    /// <summary>Plays the restarts asked for while it ran, each from where the one before left the value.</summary>
+    private protected virtual void TakeOver(float deltaTime)
+    {
+    }
+
+    /// <summary>Back to the start of a new play inside an advance, so the caller can play its first step.</summary>
+    private protected void RestartClock()
+    {
+        _time = 0;
+        _completed = false;
+        _killed = false;
+        IsStarted = false;
     }
 
     /// <summary>Moves to <paramref name="time"/> seconds after the tween began (delay included) and applies it.</summary>
@@ -202,15 +223,27 @@ public abstract class Tween
         _onComplete?.Invoke();
     }
 
-    /// <summary>Plays again from the start, delay included, killed or finished as it may be; its settings and callbacks stay.</summary>
+    /// <summary>
+    /// Plays again from the start, delay included, whether it ran on, finished or was killed, with the same
+    /// settings and callbacks; a tween that comes over and over needs one object, not one each time.
+    /// </summary>
+    public Tween Restart()
+    {
+        Replay();
+        Rearm();
+        return this;
+    }
+
+    /// <summary>Lets the next start read its start values again.</summary>
+    private protected virtual void Replay()
+    {
+    }
+
     private protected void Rearm()
     {
         if (Parent is not null) throw new InvalidOperationException("A tween inside a sequence is restarted by it.");
-        _time = 0;
-        _completed = false;
-        _killed = false;
+        RestartClock();
         _paused = false;
-        IsStarted = false;
         if (!Listed) Manager?.Relist(this);
     }
 

@@ -309,7 +309,8 @@ public class TweenTests
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
-    // Finished, killed, running, or restarted from its own completion: each plays again once, from where the value stands.
+    // Finished, killed, running, or restarted from its own completion: each plays again once, from where the
+    // value stands; a running one, as a second tween made then would, from where its own next step leaves it.
     [Theory]
     [InlineData("finished")]
     [InlineData("killed")]
@@ -327,7 +328,7 @@ public class TweenTests
         _manager.Frames(state is "running" or "killed" ? 15 : 30);
         if (state == "killed") tween.Kill();
         if (state != "from its completion") tween.Restart(20f);
-        var start = _x;
+        var start = state == "running" ? 10f * 16 / 30 : _x;
         updates = 0;
 
         _manager.Frames(15);
@@ -336,7 +337,7 @@ public class TweenTests
         _manager.Frames(15);
         Assert.Equal(20f, _x);
         Assert.Equal(0, _manager.Count);
-        Assert.Equal(30, updates);
+        Assert.Equal(state == "running" ? 31 : 30, updates);
         Assert.Equal(state is "running" or "killed" ? 1 : 2, completions);
     }
 
@@ -346,6 +347,8 @@ public class TweenTests
         var tween = TweenX(1f, 0.1f);
         _manager.Frames(10);
         tween.Restart(2f);
+        _manager.Frames(2);
+        tween.Restart(3f);
         _manager.Frames(10);
 
         var before = GC.GetAllocatedBytesForCurrentThread();
