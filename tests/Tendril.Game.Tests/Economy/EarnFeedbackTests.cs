@@ -89,9 +89,7 @@ public class EarnFeedbackTests
     public void Icons_landing_together_chime_one_after_another_each_a_step_higher()
     {
         using var game = new EconomyGame(withPlayer: false);
-        SoundCues.Register(game.Host.Sound);
-        var speaker = new Speaker(() => game.Host.Time.TimeAsDouble);
-        game.Host.Sound.Output = speaker;
+        var speaker = Listen(game);
 
         game.Feedback.SpawnEarnFeedback(3);
         game.Seconds(1.8f);
@@ -108,9 +106,7 @@ public class EarnFeedbackTests
     public void Chimes_still_waiting_when_the_icons_fly_again_ring_all_the_same()
     {
         using var game = new EconomyGame(withPlayer: false);
-        SoundCues.Register(game.Host.Sound);
-        var speaker = new Speaker(() => game.Host.Time.TimeAsDouble);
-        game.Host.Sound.Output = speaker;
+        var speaker = Listen(game);
 
         game.Feedback.SpawnEarnFeedback(EarnFeedbackController.MaxIcons);
         game.Seconds(1.6f);
@@ -120,6 +116,14 @@ public class EarnFeedbackTests
         var once = Enumerable.Range(0, EarnFeedbackController.MaxIcons)
             .Select(i => 1f + EarnFeedbackElement.ChimeStep * Math.Min(i, EarnFeedbackElement.MaxChimeSteps));
         Assert.Equal(once.Concat(once).Order(), speaker.Heard.Select(h => h.Pitch).Order());
+    }
+
+    private static Speaker Listen(EconomyGame game)
+    {
+        SoundCues.Register(game.Host.Sound);
+        var speaker = new Speaker(() => game.Host.Time.TimeAsDouble);
+        game.Host.Sound.Output = speaker;
+        return speaker;
     }
 
     private static List<EarnFeedbackElement> Icons(EconomyGame game) =>
