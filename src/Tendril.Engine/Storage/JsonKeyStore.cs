@@ -16,6 +16,11 @@ public abstract class JsonKeyStore
     private JsonObject _values;
     private bool _writeFailing;
 
+    // When each key last changed, counted in changes of the store, so a reader can tell that what it read is still there.
+    private readonly Dictionary<string, long> _changedAt = new(StringComparer.Ordinal);
+    private long _changes;
+    private long _allChangedAt;
+
     /// <param name="folder">The save folder, or null for a store that lives in memory only.</param>
     protected JsonKeyStore(string? folder, string fileName, Log log)
     {
@@ -38,6 +43,16 @@ public abstract class JsonKeyStore
 
     protected Log Log { get; }
 
+    /// <summary>
+    /// A stamp of the key's value: it changes whenever the value does (set to something else, deleted, the
+    /// whole store cleared), so a value read or written at one stamp is still the stored one at the same stamp.
+    /// </summary>
+    public long VersionOf(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return Math.Max(_changedAt.GetValueOrDefault(key), _allChangedAt);
+    }
+
     public bool HasKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
@@ -47,7 +62,9 @@ public abstract class JsonKeyStore
     public void DeleteKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
-        if (_values.Remove(key)) IsDirty = true;
+        if (!_values.Remove(key)) return;
+        IsDirty = true;
+        _changedAt[key] = ++_changes;
     }
 
     public void DeleteAll()
@@ -55,6 +72,8 @@ public abstract class JsonKeyStore
         if (_values.Count == 0) return;
         _values = [];
         IsDirty = true;
+        _changedAt.Clear();
+        _allChangedAt = ++_changes;
     }
 
     /// <summary>Writes the whole store if anything changed since the last write.</summary>
@@ -103,5 +122,6 @@ public abstract class JsonKeyStore
         if (_values.TryGetPropertyValue(key, out var stored) && JsonNode.DeepEquals(stored, value)) return;
         _values[key] = value;
         IsDirty = true;
+        _changedAt[key] = ++_changes;
     }
 }
