@@ -1,3 +1,4 @@
+using System.Text.Json;
 using System.Text.Json.Nodes;
 using Tendril.Engine.Diagnostics;
 
@@ -20,6 +21,11 @@ public abstract class JsonKeyStore
     private readonly Dictionary<string, long> _changedAt = new(StringComparer.Ordinal);
     private long _changes;
     private long _allChangedAt;
+
+    // Values stored as their JSON text: written into the file as they are and made a node only when read,
+    // so a record that changes at every autosave costs no node tree each time. The key keeps its place in
+    // _values (holding null) while its text is the value.
+    private readonly Dictionary<string, StoredText> _texts = new(StringComparer.Ordinal);
 
     /// <param name="folder">The save folder, or null for a store that lives in memory only.</param>
     protected JsonKeyStore(string? folder, string fileName, Log log)
@@ -62,6 +68,7 @@ public abstract class JsonKeyStore
     public void DeleteKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
+        _texts.Remove(key);
         if (!_values.Remove(key)) return;
         IsDirty = true;
         _changedAt[key] = ++_changes;
@@ -69,6 +76,7 @@ public abstract class JsonKeyStore
 
     public void DeleteAll()
     {
+        _texts.Clear();
         if (_values.Count == 0) return;
         _values = [];
         IsDirty = true;
@@ -85,7 +93,7 @@ public abstract class JsonKeyStore
             IsDirty = false;
             return;
         }
-        if (_file.TryWrite(_values, out string? problem))
+        if (_file.TryWrite(this, out string? problem))
         {
             IsDirty = false;
             _writeFailing = false;
@@ -111,7 +119,42 @@ public abstract class JsonKeyStore
     protected JsonNode? Get(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
-        return _values.TryGetPropertyValue(key, out var node) ? node : null;
+        if (_texts.TryGetValue(key, out var text) && text.IsValue)
+        {
+            // Read back: from now on the node is the value again, as it was set.
+            var node = JsonNode.Parse(text.Span);
+            _values[key] = node;
+            text.IsValue = false;
+            return node;
+        }
+
+        return _values.TryGetPropertyValue(key, out var stored) ? stored : null;
+    }
+
+    /// <param name="utf8Json">One JSON value, as the store's own serializer wrote it.</param>
+    protected void SetText(string key, ReadOnlySpan<byte> utf8Json)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (!_texts.TryGetValue(key, out var text)) _texts[key] = text = new StoredText();
+        text.CopyFrom(utf8Json);
+        if (!_values.ContainsKey(key)) _values[key] = null;
+        IsDirty = true;
+        _changedAt[key] = ++_changes;
+    }
+
+    /// <summary>The whole store as one JSON object, in key order.</summary>
+    internal void WriteTo(Utf8JsonWriter writer)
+    {
+        writer.WriteStartObject();
+        foreach (var (key, node) in _values)
+        {
+            writer.WritePropertyName(key);
+            if (_texts.TryGetValue(key, out var text) && text.IsValue) writer.WriteRawValue(text.Span, skipInputValidation: true);
+            else if (node is null) writer.WriteNullValue();
+            else node.WriteTo(writer);
+        }
+
+        writer.WriteEndObject();
     }
 
     /// <param name="value">A node with no parent (freshly made).</param>
@@ -119,9 +162,29 @@ public abstract class JsonKeyStore
     {
         ArgumentNullException.ThrowIfNull(key);
         // Owners save on a period whether or not anything changed; only a real change may cost a write.
-        if (_values.TryGetPropertyValue(key, out var stored) && JsonNode.DeepEquals(stored, value)) return;
+        if (_values.ContainsKey(key) && JsonNode.DeepEquals(Get(key), value)) return;
+        if (_texts.TryGetValue(key, out var text)) text.IsValue = false;
         _values[key] = value;
         IsDirty = true;
         _changedAt[key] = ++_changes;
+    }
+}
+
+/// <summary>A value's JSON text in a buffer kept from change to change; it is the value while <see cref="IsValue"/>.</summary>
+internal sealed class StoredText
+{
+    private byte[] _bytes = [];
+    private int _length;
+
+    public bool IsValue { get; set; }
+
+    public ReadOnlySpan<byte> Span => _bytes.AsSpan(0, _length);
+
+    public void CopyFrom(ReadOnlySpan<byte> text)
+    {
+        if (_bytes.Length < text.Length) _bytes = new byte[Math.Max(text.Length, 2 * _bytes.Length)];
+        text.CopyTo(_bytes);
+        _length = text.Length;
+        IsValue = true;
     }
 }

@@ -20,9 +20,9 @@ public sealed class SaveStore : JsonKeyStore
         Converters = { new JsonStringEnumConverter(), new FiniteNumberConverter<float>(), new FiniteNumberConverter<double>() },
     };
 
-    // The text of each key's last save and the node it was stored as: owners save on a period whether or
-    // not anything changed, and the same text again, still stored, is no change and costs no node.
-    private readonly Dictionary<string, (byte[] Text, JsonNode? Stored)> _saved = new(StringComparer.Ordinal);
+    // The text of each key's last save and the key's stamp after it: owners save on a period whether or not
+    // anything changed, and the same text again, still stored, is no change and costs nothing.
+    private readonly Dictionary<string, (StoredText Text, long Version)> _saved = new(StringComparer.Ordinal);
     private readonly ArrayBufferWriter<byte> _text = new(256);
     private Utf8JsonWriter? _writer;
 
@@ -43,12 +43,15 @@ public sealed class SaveStore : JsonKeyStore
         writer.Flush();
         var text = _text.WrittenSpan;
         var saved = _saved.GetValueOrDefault(key);
-        if (saved.Text is not null && text.SequenceEqual(saved.Text) && saved.Stored is not null && ReferenceEquals(Get(key), saved.Stored)) return;
+        if (saved.Text is not null && saved.Version == VersionOf(key) && text.SequenceEqual(saved.Text.Span)) return;
 
-        Set(key, JsonNode.Parse(text));
-        var kept = saved.Text is { } old && old.Length == text.Length ? old : new byte[text.Length];
-        text.CopyTo(kept);
-        _saved[key] = (kept, Get(key));
+        // The first save of a run meets what the file held, and the same value again must cost no write;
+        // after that the text itself is the value until it is read back.
+        if (saved.Text is null) Set(key, JsonNode.Parse(text));
+        else SetText(key, text);
+        var kept = saved.Text ?? new StoredText();
+        kept.CopyFrom(text);
+        _saved[key] = (kept, VersionOf(key));
     }
 
     /// <summary>

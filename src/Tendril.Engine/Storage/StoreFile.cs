@@ -87,7 +87,7 @@ internal sealed class StoreFile
     }
 
     /// <summary>Writes the object; returns false (and leaves the old file alone) when the disk refuses.</summary>
-    public bool TryWrite(JsonObject data, out string? problem)
+    public bool TryWrite(JsonKeyStore data, out string? problem)
     {
         try
         {
@@ -96,10 +96,10 @@ internal sealed class StoreFile
             writer.Reset(_text);
             data.WriteTo(writer);
             writer.Flush();
-            using (var stream = new FileStream(_tempPath, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0))
+            using (var handle = File.OpenHandle(_tempPath, FileMode.Create, FileAccess.Write, FileShare.None))
             {
-                stream.Write(_text.WrittenSpan);
-                stream.Flush(flushToDisk: true);
+                RandomAccess.Write(handle, _text.WrittenSpan, 0);
+                RandomAccess.FlushToDisk(handle);
             }
             File.Move(_tempPath, _path, overwrite: true);
             problem = null;
