@@ -131,10 +131,14 @@ public sealed class Animator : Component, IPoolable
         }
     }
 
+    // By index: an enemy back from the pool binds every clip again at its start, and an enumerator of the
+    // list interface would be garbage each time.
     private void Bind(AnimationClip clip)
     {
-        foreach (var motion in clip.Motions)
+        var motions = clip.Motions;
+        for (var i = 0; i < motions.Count; i++)
         {
+            var motion = motions[i];
             if (_boneByName.ContainsKey(motion.Bone)) continue;
             var t = Transform.Find(motion.Bone) ?? FindByName(Transform, motion.Bone);
             var bone = new Bone(t);
