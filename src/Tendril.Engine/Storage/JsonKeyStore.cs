@@ -182,7 +182,8 @@ internal sealed class StoredText
 
     public void CopyFrom(ReadOnlySpan<byte> text)
     {
-        if (_bytes.Length < text.Length) _bytes = new byte[Math.Max(text.Length, 2 * _bytes.Length)];
+        // Room to spare from the start: a count that gains a digit must not cost a buffer each time.
+        if (_bytes.Length < text.Length) _bytes = new byte[Math.Max(Math.Max(text.Length, 2 * _bytes.Length), 32)];
         text.CopyTo(_bytes);
         _length = text.Length;
         IsValue = true;

@@ -39,7 +39,7 @@ public sealed class FarmController : BuildingController, IAutosaved
     [NotCloned] private UIReferancer? _uiReferancer;
     [NotCloned] private FarmData? _farmData;
 
-    public string SaveKey => resourceType + SaveKeySuffix;
+    public string SaveKey => ResourceKeys.Of(resourceType, suffix: SaveKeySuffix);
 
     /// <summary>The live record; none before the farm starts.</summary>
     public FarmData? FarmData => _farmData;

@@ -33,6 +33,8 @@ public sealed class AbilityUpgradeContent : Component, IAutosaved
     // The store's stamp of the record when the card last read or wrote it, and what the card last drew:
     // an upgrade panel opened again and again neither parses the record nor formats its texts anew.
     [NotCloned] private long _recordVersion = -1;
+    [NotCloned] private string? _saveKey;
+    [NotCloned] private string? _keyName;
     [NotCloned] private (float Level, int Cost, float Value, bool Maxed, CultureInfo? Culture) _drawn;
 
     // Made once: a delegate per showing is garbage, and adding then removing must name the same one.
@@ -42,7 +44,16 @@ public sealed class AbilityUpgradeContent : Component, IAutosaved
 
     private AbilityUpgradeContentSettings Settings => _abilityUpgradeContentSettings;
 
-    public string SaveKey => Settings.AbilityName + SaveKeySuffix;
+    /// <summary>Made once per ability name: the autosave and every showing ask for it.</summary>
+    public string SaveKey
+    {
+        get
+        {
+            var name = Settings.AbilityName;
+            if (!ReferenceEquals(name, _keyName)) (_keyName, _saveKey) = (name, name + SaveKeySuffix);
+            return _saveKey!;
+        }
+    }
 
     /// <summary>At its authored last level: shows "MAX" and sells nothing more.</summary>
     public bool IsMaxed => Settings.HasMaxLevel && _abilityUpgradeContentData?._currentAbilityLevel >= Settings.maxLevel;
