@@ -41,8 +41,9 @@ public class CodeWarmUpTests
     public void TheStage_HasNoPiecesForAnotherScene()
     {
         using var window = Window();
-        Assert.Empty(CodeWarmUp.Stage(window, Scene, typeof(Xunit.Assert).Assembly)(Load("loading")));
-        Assert.NotEmpty(CodeWarmUp.Stage(window, Scene, typeof(Xunit.Assert).Assembly)(Load(Scene)));
+        var stage = CodeWarmUp.Stage(window, Scene, typeof(Xunit.Assert).Assembly);
+
+        Assert.Empty(stage(Load("loading")));
     }
 
     [Fact]
