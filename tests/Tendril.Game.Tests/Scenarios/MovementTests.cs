@@ -96,7 +96,8 @@ public class MovementTests
         game.Step(2);
         game.Hold(Key.A);
         game.StepSeconds(12);
-        var x = game.Player.Position.X;
+        // The first level's west edge is 30 units from its middle.
+        var x = game.Player.LocalPosition.X;
         Assert.InRange(x, -30f, -27f);
 
         game.Release(Key.A);
@@ -112,13 +113,14 @@ public class MovementTests
     {
         using var game = new GameScenario();
         game.Step(2);
-        // Rock 2 of the first level stands at (22, -8) with radius 2: walk at it from the south, a little off
-        // centre, towards the wall at z = -6 behind it (places in the level's own coordinates).
-        game.Player.LocalPosition = new Vector3(21.5f, 0, -16);
+        // Rock 3 of the first level (radius 2.5) has open ground south of it: walk at it from there, a little
+        // off centre, towards the wall behind it.
+        var rock = game.Level.LevelFacade!.Transform.Find("Obstacles/Rock 3")!.Position;
+        game.Player.Position = rock + new Vector3(0.5f, 0, -6);
         game.Hold(Key.W);
         game.StepSeconds(3);
-        var p = game.Player.LocalPosition;
-        Assert.True(p.Z > -8, $"slid past the rock, at {p}");
-        Assert.True(MathF.Abs(p.X - 22) > 2f + 0.5f, $"went round the rock, not through, at {p}");
+        var p = game.Player.Position;
+        Assert.True(p.Z > rock.Z, $"slid past the rock, at {p}");
+        Assert.True(MathF.Abs(p.X - rock.X) > 2.5f + 0.5f, $"went round the rock, not through, at {p}");
     }
 }
