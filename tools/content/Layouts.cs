@@ -27,7 +27,7 @@ internal static class Layouts
         Farms = [new("Energy Farm", ResourceType.Energy, "energy-farm", 25, 1)],
         Exchangers = [new("Energy Trader", 15, 5, new(ResourceType.Energy, 5), new(ResourceType.Skull, 10))],
         Boss = new("Meadow Warden", "warden", 20, 22),
-        Givers = [new("Old Moss", "pest-control", GiverKind.Sage, "moss", 20, -9), new("Keeper Bram", "brams-yard", GiverKind.Keeper, "moss", -13, 17)],
+        Givers = [new("Old Moss", "pest-control", GiverKind.Sage, "moss", 20, -8), new("Keeper Bram", "brams-yard", GiverKind.Keeper, "moss", -13, 17)],
         Yards = [new("Bone Yard", -23, 21, DoorEast: true, "grunt", 4, "level1-yard", "brams-yard")],
     };
 
@@ -60,7 +60,7 @@ internal static class Layouts
             Rocks = [(-30, -12, 2.5), (-32, -3, 2), (12, 33, 2)],
             Packs = [new("Ash Pack", -14, -16, 5, "grunt", 10), new("Cinder Pack", 14, -16, 5, "imp", 12), new("Ember Pack", 28, -12, 4.5, "imp", 10),
                      new("Slag Pen", -26, 10, 5, "brute", 4), new("Forge Pack", 26, 10, 5, "grunt", 8), new("Crater Pen", 25, 28, 4.5, "brute", 4)],
-            Collects = [new("Collect Area", 0, -14), new("Collect Area North", 0, 5), new("Collect Area Forge", -8, 32)],
+            Collects = [new("Collect Area", 5, -21), new("Collect Area North", 0, 5), new("Collect Area Forge", -8, 32)],
             Gates = [new("Forge Gate", 3, "level3-forge", -22, 0),
                      CraterGate("Crater Gate", 5, "level3-north", CraterX, CraterZ, CraterR, Opening)],
             Farms = [new("Card Press", ResourceType.Card, "card-press", -26, -28)],
@@ -78,7 +78,7 @@ internal static class Layouts
         Rocks = [(-37, -18, 2.5), (37, -12, 2.5), (10, -3, 1.5), (-35, 31, 3), (36, 36, 3), (-24, 36, 2), (-3, 3, 1.5)],
         Packs = [new("Drift Pack", -16, -18, 5.5, "imp", 12), new("Glacier Pack", 16, -18, 5.5, "grunt", 10), new("Floe Pack", 0, -7, 4.5, "imp", 10),
                  new("Ridge Pack", -22, 11, 5, "grunt", 9), new("Frost Pen", 12, 12, 5, "brute", 5), new("Summit Pen", -8, 33, 5, "brute", 5)],
-        Collects = [new("Collect Area", 0, -16), new("Collect Area West", -6, 17), new("Collect Area East", 20, 4), new("Collect Area Summit", 3, 28)],
+        Collects = [new("Collect Area", 5, -24), new("Collect Area West", -6, 17), new("Collect Area East", 20, 4), new("Collect Area Summit", 3, 28)],
         Gates = [new("West Pass", 2, "level4-west", -19, 0), new("East Pass", 3, "level4-east", 14, 0),
                  new("North Gate", 4, "level4-north", -15, 22)],
         Walls = [new("Valley Wall", 0, 0.4, 0, 21.6)],

@@ -68,7 +68,8 @@ static JsonObject Level(int i, Layout lay, ResourceIcons icons, QuestFiles quest
         Obj("Spawn Pad", position: [sx, 0.02, sz], components: Shape(PrimitiveShape.Cylinder, [3, 0.04, 3], "materials/spawn-pad", segments: 16)),
         Obj("Boundary", children: [.. bounds.Select(b => Wall(b.Name, b.X, b.Z, b.Size, i, GameLayers.Obstacle))]),
         Obj("Obstacles", children: [.. lay.Rocks.Select((r, k) => Rock($"Rock {k + 1}", k + 1, r.X, r.Z, r.R, i, GameLayers.Obstacle)),
-                                    .. lay.Rim.Select((r, k) => Rock($"Rim {k + 1}", k + 1, r.X, r.Z, r.R, i, GameLayers.Door))]),
+                                    // Flatter, so the camera sees over the near rim into the crater.
+                                    .. lay.Rim.Select((r, k) => Rock($"Rim {k + 1}", k + 1, r.X, r.Z, r.R, i, GameLayers.Door, flat: 0.4))]),
         Obj("Walls", children: [.. lay.Walls.Select(w => RidgeWall(w, i))]),
         Obj(Gates, children: [.. lay.Gates.SelectMany(g => GateWithDoor(g, h, i, [Gates]))]),
         Obj(Packs, children: [.. lay.Packs.Select(p => EnemyPack(p, [Packs]))]),
@@ -104,8 +105,8 @@ static JsonNode[] BoxShape(double[] size, string material) => [.. Shape(Primitiv
 static JsonObject Wall(string name, double x, double z, double[] size, int i, int layer) =>
     Obj(name, layer: layer, position: [x, size[1] / 2, z], components: BoxShape(size, $"materials/wall-{i}"));
 
-static JsonObject Rock(string name, int k, double x, double z, double r, int i, int layer) =>
-    Obj(name, layer: layer, position: [x, r * 0.25, z], rotation: [0, k * 37 % 360, 0], scale: [1, 0.6, 1],
+static JsonObject Rock(string name, int k, double x, double z, double r, int i, int layer, double flat = 0.6) =>
+    Obj(name, layer: layer, position: [x, r * (flat - 0.35), z], rotation: [0, k * 37 % 360, 0], scale: [1, flat, 1],
         components: [.. Shape(PrimitiveShape.Sphere, [2 * r, 2 * r, 2 * r], $"materials/rock-{i}", segments: 8),
                      C<SphereCollider>(new() { [nameof(SphereCollider.radius)] = r })]);
 

@@ -178,7 +178,8 @@ internal static class BuildingScenarioKit
     {
         const int Solid = (1 << GameLayers.Door) | (1 << GameLayers.Obstacle) | (1 << GameLayers.Fence);
         var at = building.Transform.Position;
-        var side = Sides.First(s => !game.Host.GetPhysics().Raycast(at + 6 * s + Vector3.UnitY, -s, out _, 4f, Solid));
+        // Outward from beside the building's core, so a start inside a wall counts as blocked too.
+        var side = Sides.First(s => !game.Host.GetPhysics().Raycast(at + 2 * s + Vector3.UnitY, s, out _, 4.5f, Solid));
         game.Player.Position = at + 6 * side;
         game.Step();
         for (var frame = 0; frame < timeoutSeconds * 60 && !building.IsPlayerInside; frame++)
