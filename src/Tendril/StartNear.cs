@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tendril.Engine;
 using Tendril.Game.Buildings;
+using Tendril.Game.Enemies;
 using Tendril.Game.Frame;
 
 namespace Tendril;
@@ -8,7 +9,8 @@ namespace Tendril;
 /// <summary>
 /// The developer option --start-near: once the level is placed, the creature stands south of the first
 /// object of the level with that name, so a screenshot or a try-out starts there: inside a building's or a
-/// giver's volume, where its button shows, or <see cref="Distance"/> from anything else (a pack, a boss).
+/// giver's volume, where its button shows, just outside a pack's fence, or <see cref="Distance"/> from
+/// anything else (a boss, a rock).
 /// Only the first level placed counts.
 /// </summary>
 internal sealed class StartNear(string name, TextWriter errors)
@@ -17,6 +19,9 @@ internal sealed class StartNear(string name, TextWriter errors)
 
     /// <summary>Inside the smallest volume (a giver's, 5 across) and clear of the biggest core (a farm's, 3 across).</summary>
     public const float BuildingDistance = 2.2f;
+
+    /// <summary>Past a pack's fence, at its radius, by the creature's own radius and a little.</summary>
+    public const float OutsideFence = 1f;
 
     private bool _placed;
 
@@ -31,7 +36,9 @@ internal sealed class StartNear(string name, TextWriter errors)
         _placed = true;
         if (Find(placed.Transform) is { } target)
         {
-            var distance = target.SceneObject.GetComponent<BuildingController>() is null ? Distance : BuildingDistance;
+            var distance = target.SceneObject.GetComponent<BuildingController>() is not null ? BuildingDistance
+                : target.SceneObject.GetComponent<EnemyPackController>() is { } pack ? pack.areaRadius + OutsideFence
+                : Distance;
             player.Transform.Position = target.Position - new Vector3(0, 0, distance);
             return;
         }

@@ -10,10 +10,10 @@ public sealed class StartNearTests : IDisposable
     public void Dispose() => _cli.Dispose();
 
     [Fact]
-    public void The_creature_starts_beside_the_named_pen_and_drains_it_where_from_the_spawn_it_reaches_nothing()
+    public void The_creature_starts_beside_the_named_boss_and_dies_at_its_laser_where_from_the_spawn_nothing_hurts_it()
     {
-        Assert.Equal(0, Kills());
-        Assert.True(Kills("--start-near", "Tutorial Pack") > 0, "nothing drained beside the tutorial pen");
+        Assert.Equal(0, Deaths());
+        Assert.Equal(1, Deaths("--start-near", "Meadow Warden"));
     }
 
     [Fact]
@@ -25,15 +25,16 @@ public sealed class StartNearTests : IDisposable
         Assert.Contains("tendril: --start-near: the level has no object named 'Nowhere'.", errors.Split('\n').Select(l => l.Trim()));
     }
 
-    // Ten seconds with no hand on the stick, from a save of its own.
-    private int Kills(params string[] more)
+    // Fifteen seconds with no hand on the stick, from a save of its own: the first boss's laser takes the
+    // creature's 22 hit points in eleven.
+    private int Deaths(params string[] more)
     {
         var run = Path.Combine(_cli.SaveDir, $"run-{more.Length}");
         var report = Path.Combine(run, "report.json");
         var (code, errors) = Run(["--headless", "--frames", "900", "--save-dir", run, "--report", report, .. more]);
         Assert.True(code == 0, errors);
         using var json = JsonDocument.Parse(File.ReadAllText(report));
-        return json.RootElement.GetProperty("game").GetProperty("kills").GetInt32();
+        return json.RootElement.GetProperty("game").GetProperty("deaths").GetInt32();
     }
 
     private static (int Code, string Errors) Run(params string[] args)

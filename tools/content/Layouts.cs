@@ -14,21 +14,21 @@ internal static class Layouts
     public static readonly Layout[] All = [Meadow(), Bog(), Forge(), Frost()];
 
     // In the order a player meets them: the tutorial pen, the first pad, the gate the pen opens, the sage
-    // and the farm behind it; then two pens, the trader and a pad, with a gate of level 3 north of the pad
-    // to the keeper's yard, the brutes and the warden.
+    // and the farm behind it; then two pens, the trader, the keeper's yard and a pad, with a gate of level 3
+    // north of the pad to the grunts, the brutes and the warden.
     private static Layout Meadow() => new(Half: 30, Spawn: (-20, -24))
     {
         Tutorial = true,
-        Rocks = [(26, -27, 2), (-4, -10, 1.5), (-27, 2, 2.5), (26, 27, 2.5), (10, 28, 1.5), (27, -18, 1.5)],
+        Rocks = [(26, -27, 2), (-26, -11, 1.5), (-28, 5.5, 2), (26, 27, 2.5), (10, 28, 1.5), (27, -18, 1.5)],
         Packs = [new(TutorialPack, -8, -22, 5, "imp", 3, Again: false), new("Orchard Pack", 6, -4, 5, "imp", 7),
-                 new("Meadow Pack", -12, -4, 5, "grunt", 6), new("Brute Pen", 0, 22, 5, "brute", 3)],
+                 new("Meadow Pack", -8, -4, 5, "grunt", 6), new("Hill Pack", -18, 20, 5, "grunt", 6), new("Brute Pen", 0, 22, 5, "brute", 3)],
         Collects = [new("Collect Area", 4, -25), new("Collect Area Meadow", -3, 4), new("Collect Area North", 10, 13)],
         Gates = [new(TutorialGate, 100, "level1-tutorial", 14, -14), new("North Gate", 3, "level1-north", -4, 8)],
         Farms = [new("Energy Farm", ResourceType.Energy, "energy-farm", 25, 1)],
         Exchangers = [new("Energy Trader", 15, 5, new(ResourceType.Energy, 5), new(ResourceType.Skull, 10))],
         Boss = new("Meadow Warden", "warden", 20, 22),
-        Givers = [new("Old Moss", "pest-control", GiverKind.Sage, "moss", 20, -8), new("Keeper Bram", "brams-yard", GiverKind.Keeper, "moss", -13, 17)],
-        Yards = [new("Bone Yard", -23, 21, DoorEast: true, "grunt", 4, "level1-yard", "brams-yard")],
+        Givers = [new("Old Moss", "pest-control", GiverKind.Sage, "moss", 20, -8), new("Keeper Bram", "brams-yard", GiverKind.Keeper, "moss", -15, -9)],
+        Yards = [new("Bone Yard", -24, -3, DoorEast: true, "grunt", 4, "level1-yard", "brams-yard")],
     };
 
     // The hub round the spawn; a causeway west (level 2) to the mine's island, one east (level 3) to the
@@ -71,16 +71,17 @@ internal static class Layouts
         };
     }
 
-    // The ridge across the middle has two passes, west at level 2 and east at level 3; a wall parts the
-    // two valleys behind it, and the summit's gate (level 4) opens from the west valley.
+    // The ridge across the middle has two passes, west at level 2 and east at level 3, each walling its half
+    // of the ridge; a wall parts the two valleys behind them, and the summit's gate (level 5) opens from the
+    // west valley. Two pads south of the ridge, each in line with a pass and the pen beyond it.
     private static Layout Frost() => new(Half: 40, Spawn: (0, -32))
     {
         Rocks = [(-37, -18, 2.5), (37, -12, 2.5), (10, -3, 1.5), (-35, 31, 3), (36, 36, 3), (-24, 36, 2), (-3, 3, 1.5)],
         Packs = [new("Drift Pack", -16, -18, 5.5, "imp", 12), new("Glacier Pack", 16, -18, 5.5, "grunt", 10), new("Floe Pack", 0, -7, 4.5, "imp", 10),
                  new("Ridge Pack", -22, 11, 5, "grunt", 9), new("Frost Pen", 12, 12, 5, "brute", 5), new("Summit Pen", -8, 33, 5, "brute", 5)],
-        Collects = [new("Collect Area", 5, -24), new("Collect Area West", -6, 17), new("Collect Area East", 20, 4), new("Collect Area Summit", 3, 28)],
-        Gates = [new("West Pass", 2, "level4-west", -19, 0), new("East Pass", 3, "level4-east", 14, 0),
-                 new("North Gate", 4, "level4-north", -15, 22)],
+        Collects = [new("Collect Area", -12, -25), new("Collect Area South East", 18, -26), new("Collect Area West", -6, 17), new("Collect Area East", 20, 4), new("Collect Area Summit", 3, 28)],
+        Gates = [new("West Pass", 2, "level4-west", -19, 0, To: 0), new("East Pass", 3, "level4-east", 14, 0, From: 0),
+                 new("North Gate", 5, "level4-north", -7, 22)],
         Walls = [new("Valley Wall", 0, 0.4, 0, 21.6)],
         Farms = [new("Skull Crypt", ResourceType.Skull, "skull-crypt", -31, -32)],
         Exchangers = [new("Gem Exchange", 31, -32, new(ResourceType.Skull, 100), new(ResourceType.Diamond, 1)),

@@ -15,11 +15,9 @@ public class LevelRunTests
 {
     [Theory]
     [InlineData(0, 12)]
-    [InlineData(1, 14)]
-    [InlineData(2, 16)]
-    // The autopilot hunts the nearest pen it sees, so on the frost level it never leaves the three pens
-    // south of the ridge once they refill; it passes once it finds its way through the passes.
-    [InlineData(3, 30, Skip = "the autopilot stays with the pens south of the ridge")]
+    [InlineData(1, 13)]
+    [InlineData(2, 15)]
+    [InlineData(3, 18)]
     public void Autoplay_from_a_fresh_save_opens_every_gate_and_kills_the_boss_in_time(int level, int minutes)
     {
         using var saves = SavesFor(level);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tendril.Engine;
+using Tendril.Engine.Physics;
 using Tendril.Game.Economy;
 using Tendril.Game.Player;
 
@@ -113,14 +114,15 @@ public class MovementTests
     {
         using var game = new GameScenario();
         game.Step(2);
-        // Rock 3 of the first level (radius 2.5) has open ground south of it: walk at it from there, a little
-        // off centre, towards the wall behind it.
-        var rock = game.Level.LevelFacade!.Transform.Find("Obstacles/Rock 3")!.Position;
-        game.Player.Position = rock + new Vector3(0.5f, 0, -6);
-        game.Hold(Key.W);
+        // Rock 3 of the first level stands against a wall on its north with open ground east and south of
+        // it: walk at it from the east, a little south of centre, towards the level's edge behind it.
+        var rock = game.Level.LevelFacade!.Transform.Find("Obstacles/Rock 3")!;
+        var radius = rock.SceneObject.GetComponent<SphereCollider>()!.radius;
+        game.Player.Position = rock.Position + new Vector3(6, 0, -0.5f);
+        game.Hold(Key.A);
         game.StepSeconds(3);
         var p = game.Player.Position;
-        Assert.True(p.Z > rock.Z, $"slid past the rock, at {p}");
-        Assert.True(MathF.Abs(p.X - rock.X) > 2.5f + 0.5f, $"went round the rock, not through, at {p}");
+        Assert.True(p.X < rock.Position.X, $"slid past the rock, at {p}");
+        Assert.True(MathF.Abs(p.Z - rock.Position.Z) > radius + 0.5f, $"went round the rock, not through, at {p}");
     }
 }
