@@ -32,20 +32,20 @@ internal static class Layouts
     };
 
     // The hub round the spawn; a causeway west (level 2) to the mine's island, one east (level 3) to the
-    // brutes, the trader and the keeper's yard; the north gate (level 4) to the sentinel.
+    // brutes, the trader and the keeper's yard; the north gate (level 5) to the sentinel.
     private static Layout Bog() => new(Half: 34, Spawn: (0, -27))
     {
         Rocks = [(8, -16, 1.5), (-30, 22, 3), (30, 30, 2.5), (4, 31, 2), (-30, -31, 2), (31, -6, 2)],
         Packs = [new("Reed Pack", -3, -13, 4.5, "grunt", 6), new("Bog Pack", 5, 0, 4.5, "imp", 8),
                  new("Hollow Pack", -23, -3, 5, "grunt", 7), new("Brute Pen", 23, 2, 5, "brute", 4), new("Deep Pen", -16, 24, 5, "brute", 3)],
-        Collects = [new("Collect Area", 5, -22), new("Collect Area West", -22, -16), new("Collect Area East", 18, -12), new("Collect Area North", 0, 18)],
+        Collects = [new("Collect Area", 5, -22), new("Collect Area West", -22, -16), new("Collect Area East", 17, -26), new("Collect Area North", 0, 18)],
         Gates = [new("West Causeway", 2, "level2-west", -12, -12, NorthSouth: true, To: 10),
                  new("East Causeway", 3, "level2-east", 12, -6, NorthSouth: true, To: 10),
-                 new("North Gate", 4, "level2-north", 0, 10)],
+                 new("North Gate", 5, "level2-north", 0, 10)],
         Farms = [new("Diamond Mine", ResourceType.Diamond, "diamond-mine", -25, -26)],
         Exchangers = [new("Diamond Trader", 27, -12, new(ResourceType.Diamond, 2), new(ResourceType.Skull, 25))],
         Boss = new("Bog Sentinel", "sentinel", 16, 26),
-        Givers = [new("Marsh Witch Ilsa", "reed-cull", GiverKind.Sage, "marsh", -6, -27), new("Keeper Oda", "the-bog-yard", GiverKind.Keeper, "marsh", 20, -26)],
+        Givers = [new("Marsh Witch Ilsa", "reed-cull", GiverKind.Sage, "marsh", -6, -27), new("Keeper Oda", "the-bog-yard", GiverKind.Keeper, "marsh", 20, -31)],
         Yards = [new("Bog Yard", 28, -26, DoorEast: false, "brute", 3, "level2-yard", "the-bog-yard")],
     };
 
@@ -79,7 +79,7 @@ internal static class Layouts
         Rocks = [(-37, -18, 2.5), (37, -12, 2.5), (10, -3, 1.5), (-35, 31, 3), (36, 36, 3), (-24, 36, 2), (-3, 3, 1.5)],
         Packs = [new("Drift Pack", -16, -18, 5.5, "imp", 12), new("Glacier Pack", 16, -18, 5.5, "grunt", 10), new("Floe Pack", 0, -7, 4.5, "imp", 10),
                  new("Ridge Pack", -22, 11, 5, "grunt", 9), new("Frost Pen", 12, 12, 5, "brute", 5), new("Summit Pen", -8, 33, 5, "brute", 5)],
-        Collects = [new("Collect Area", -12, -25), new("Collect Area South East", 18, -26), new("Collect Area West", -6, 17), new("Collect Area East", 20, 4), new("Collect Area Summit", 3, 28)],
+        Collects = [new("Collect Area", -12, -25), new("Collect Area South East", 18, -26), new("Collect Area West", -6, 17), new("Collect Area East", 20, 14), new("Collect Area Summit", 3, 28)],
         Gates = [new("West Pass", 2, "level4-west", -19, 0, To: 0), new("East Pass", 3, "level4-east", 14, 0, From: 0),
                  new("North Gate", 5, "level4-north", -7, 22)],
         Walls = [new("Valley Wall", 0, 0.4, 0, 21.6)],

@@ -14,9 +14,9 @@ namespace Tendril.Game.Tests.Scenarios;
 public class LevelRunTests
 {
     [Theory]
-    [InlineData(0, 12)]
-    [InlineData(1, 13)]
-    [InlineData(2, 15)]
+    [InlineData(0, 10)]
+    [InlineData(1, 16)]
+    [InlineData(2, 19)]
     [InlineData(3, 18)]
     public void Autoplay_from_a_fresh_save_opens_every_gate_and_kills_the_boss_in_time(int level, int minutes)
     {
