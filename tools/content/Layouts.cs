@@ -45,7 +45,7 @@ internal static class Layouts
         Farms = [new("Diamond Mine", ResourceType.Diamond, "diamond-mine", -25, -26)],
         Exchangers = [new("Diamond Trader", 27, -12, new(ResourceType.Diamond, 2), new(ResourceType.Skull, 25))],
         Boss = new("Bog Sentinel", "sentinel", 16, 26),
-        Givers = [new("Marsh Witch Ilsa", "reed-cull", GiverKind.Sage, "marsh", -6, -27), new("Keeper Oda", "the-bog-yard", GiverKind.Keeper, "marsh", 20, -31)],
+        Givers = [new("Marsh Witch Ilsa", "reed-cull", GiverKind.Sage, "marsh", -6, -27), new("Keeper Oda", "the-bog-yard", GiverKind.Keeper, "marsh", 20, -16)],
         Yards = [new("Bog Yard", 28, -26, DoorEast: false, "brute", 3, "level2-yard", "the-bog-yard")],
     };
 
