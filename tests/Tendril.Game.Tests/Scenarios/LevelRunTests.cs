@@ -8,16 +8,16 @@ namespace Tendril.Game.Tests.Scenarios;
 
 /// <summary>
 /// Each level played through by the autopilot from a fresh save: it opens every gate of the level and kills
-/// its boss within the time docs/balance.md measured, plus a margin, with nothing in the log at warning or
-/// above. No boss is worth fighting before a first upgrade.
+/// its boss within the slowest time measured over seeds 1 to 5 (docs/balance.md gives seed 1's), plus a
+/// margin, with nothing in the log at warning or above. No boss is worth fighting before a first upgrade.
 /// </summary>
 public class LevelRunTests
 {
     [Theory]
-    [InlineData(0, 10)]
-    [InlineData(1, 16)]
-    [InlineData(2, 19)]
-    [InlineData(3, 18)]
+    [InlineData(0, 17)]
+    [InlineData(1, 22)]
+    [InlineData(2, 16)]
+    [InlineData(3, 24)]
     public void Autoplay_from_a_fresh_save_opens_every_gate_and_kills_the_boss_in_time(int level, int minutes)
     {
         using var saves = SavesFor(level);
