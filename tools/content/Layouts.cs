@@ -76,8 +76,8 @@ internal static class Layouts
     // west valley. Two pads south of the ridge, each in line with a pass and the pen beyond it.
     private static Layout Frost() => new(Half: 40, Spawn: (0, -32))
     {
-        Rocks = [(-37, -18, 2.5), (37, -12, 2.5), (10, -3, 1.5), (-35, 31, 3), (36, 36, 3), (-24, 36, 2), (-3, 3, 1.5)],
-        Packs = [new("Drift Pack", -16, -18, 5.5, "imp", 12), new("Glacier Pack", 16, -18, 5.5, "grunt", 10), new("Floe Pack", 0, -7, 4.5, "imp", 10),
+        Rocks = [(-37, -18, 2.5), (37, -12, 2.5), (-8, -4, 1.5), (-35, 31, 3), (36, 36, 3), (-24, 36, 2), (-3, 3, 1.5)],
+        Packs = [new("Drift Pack", -16, -18, 5.5, "imp", 12), new("Glacier Pack", 16, -18, 5.5, "grunt", 10), new("Floe Pack", 8, -7, 4.5, "imp", 10),
                  new("Ridge Pack", -22, 11, 5, "grunt", 9), new("Frost Pen", 12, 12, 5, "brute", 5), new("Summit Pen", -8, 33, 5, "brute", 5)],
         Collects = [new("Collect Area", -12, -25), new("Collect Area South East", 18, -26), new("Collect Area West", -6, 17), new("Collect Area East", 20, 14), new("Collect Area Summit", 3, 28)],
         Gates = [new("West Pass", 2, "level4-west", -19, 0, To: 0), new("East Pass", 3, "level4-east", 14, 0, From: 0),
