@@ -54,7 +54,8 @@ static JsonObject Level(int i, Layout lay, ResourceIcons icons, QuestFiles quest
     const double t = 1.0;
     (string Name, double X, double Z, double[] Size)[] bounds =
     [
-        ("Wall North", 0, h + t / 2, [2 * h + 2 * t, 3, t]), ("Wall South", 0, -h - t / 2, [2 * h + 2 * t, 3, t]),
+        // The camera looks over the south edge from outside the level: low there, so it hides nothing.
+        ("Wall North", 0, h + t / 2, [2 * h + 2 * t, 3, t]), ("Wall South", 0, -h - t / 2, [2 * h + 2 * t, 1.2, t]),
         ("Wall East", h + t / 2, 0, [t, 3, 2 * h]), ("Wall West", -h - t / 2, 0, [t, 3, 2 * h]),
     ];
     var (sx, sz) = lay.Spawn;
