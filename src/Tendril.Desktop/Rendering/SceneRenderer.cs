@@ -12,8 +12,8 @@ namespace Tendril.Desktop.Rendering;
 
 /// <summary>
 /// Draws a host's level through its main camera: every visible opaque mesh renderer (instanced where
-/// meshes repeat), the sky behind them, see-through renderers far to near, then particles. Leaves raylib
-/// in its 2D state for the HUD.
+/// meshes repeat), the sky where they left the window empty, see-through renderers far to near, then
+/// particles. Leaves raylib in its 2D state for the HUD.
 /// </summary>
 public sealed class SceneRenderer : IDisposable
 {
@@ -22,16 +22,23 @@ public sealed class SceneRenderer : IDisposable
     private const int CullBack = 1;
 
     private readonly GpuMeshCache _meshes = new();
-    private readonly ShaderProgram _single;
-    private readonly ShaderProgram _instanced;
+    // Every variant: instanced adds 1 to the index, smooth 2, dissolving 4.
+    private readonly ShaderProgram[] _surfaces = new ShaderProgram[8];
     private readonly SkyDrawer _sky;
     private readonly ParticleDrawer _particles = new();
     private readonly SurfaceBatches _batches = new();
+    private readonly SkyCover _skyCover = new();
 
     public SceneRenderer()
     {
-        _single = new ShaderProgram("surface", ShaderSource.SurfaceVertex(instanced: false), ShaderSource.SurfaceFragment);
-        _instanced = new ShaderProgram("instanced surface", ShaderSource.SurfaceVertex(instanced: true), ShaderSource.SurfaceFragment, instanced: true);
+        for (var i = 0; i < _surfaces.Length; i++)
+        {
+            var (instanced, smooth, dissolve) = ((i & 1) != 0, (i & 2) != 0, (i & 4) != 0);
+            _surfaces[i] = new ShaderProgram(
+                (instanced ? "instanced " : "") + (smooth ? "smooth " : "") + (dissolve ? "dissolving " : "") + "surface",
+                ShaderSource.SurfaceVertex(instanced, smooth), ShaderSource.SurfaceFragment(smooth, dissolve), instanced);
+        }
+
         _sky = new SkyDrawer(_meshes);
     }
 
@@ -65,15 +72,16 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(vp.View));
 
         Rlgl.SetCullFace(CullFront);
-        SetFrameUniforms(_single, settings, vp.Position);
-        SetFrameUniforms(_instanced, settings, vp.Position);
+        foreach (var p in _surfaces) SetFrameUniforms(p, settings, vp.Position);
         _batches.Collect(world.Renderers, frustum, vp.Position, Vector3.Transform(Vector3.UnitZ, vp.Rotation));
         DrawOpaque();
         Rlgl.SetCullFace(CullBack);
         if (settings.SkyMaterial is { } sky)
         {
-            _sky.Draw(sky, settings, vp, camera?.NearClip ?? 0.3f, camera?.FarClip ?? 1000f);
-            DrawCalls++;
+            var (near, far) = (camera?.NearClip ?? 0.3f, camera?.FarClip ?? 1000f);
+            CoverSky(width, height, vp, near, far);
+            _sky.Draw(sky, settings, vp, near, far, _skyCover);
+            DrawCalls += 2;
         }
 
         Rlgl.SetCullFace(CullFront);
@@ -91,9 +99,28 @@ public sealed class SceneRenderer : IDisposable
     {
         _particles.Dispose();
         _sky.Dispose();
-        _instanced.Dispose();
-        _single.Dispose();
+        foreach (var p in _surfaces) p.Dispose();
         _meshes.Dispose();
+    }
+
+    private static float Dissolve(EngineMaterial m) =>
+        m.Shader == ShaderKind.Dissolve ? Math.Clamp(m.GetFloat(EngineMaterial.DissolveAmount), 0f, 1f) : 0f;
+
+    /// <summary>The variant for a draw of <paramref name="mesh"/> in <paramref name="material"/>, its uniforms set; a fade below 1 thins its colour's alpha.</summary>
+    private ShaderProgram Surface(EngineMesh mesh, EngineMaterial material, bool instanced, float fade = 1f)
+    {
+        var dissolve = Dissolve(material);
+        var p = _surfaces[(instanced ? 1 : 0) | (_meshes.IsSmooth(mesh) ? 2 : 0) | (dissolve > 0f ? 4 : 0)];
+        p.Color = (fade < 1f ? material.Color with { A = material.Color.A * Math.Clamp(fade, 0f, 1f) } : material.Color).ToRaylib();
+        p.Set("unlit", material.Shader is ShaderKind.Unlit or ShaderKind.Sky ? 1f : 0f);
+        if (dissolve > 0f)
+        {
+            p.Set("dissolve", dissolve);
+            p.Set("edgeColor", material.GetColor(EngineMaterial.EdgeColor, new EngineColor(1f, 0.45f, 0.1f)).ToVector3());
+            p.Set("edgeWidth", material.GetFloat(EngineMaterial.EdgeWidth, 0.08f));
+        }
+
+        return p;
     }
 
     private static (ViewProjection, Frustum) View(Camera? camera, float aspect)
@@ -120,16 +147,14 @@ public sealed class SceneRenderer : IDisposable
         p.Set("fogDensity", MathF.Max(s.FogDensity, 0f));
     }
 
-    private static void SetSurface(ShaderProgram p, EngineMaterial m, float fade = 1f)
+    // The opaque boxes drawn this frame, as far as their outlines hide the sky.
+    private void CoverSky(int width, int height, in ViewProjection vp, float near, float far)
     {
-        p.Color = (fade < 1f ? m.Color with { A = m.Color.A * Math.Clamp(fade, 0f, 1f) } : m.Color).ToRaylib();
-        p.Set("unlit", m.Shader is ShaderKind.Unlit or ShaderKind.Sky ? 1f : 0f);
-        var dissolve = m.Shader == ShaderKind.Dissolve ? Math.Clamp(m.GetFloat(EngineMaterial.DissolveAmount), 0f, 1f) : 0f;
-        p.Set("dissolve", dissolve);
-        if (dissolve > 0f)
+        _skyCover.Reset(width, height, vp, near, far);
+        foreach (var batch in _batches.Opaque)
         {
-            p.Set("edgeColor", m.GetColor(EngineMaterial.EdgeColor, new EngineColor(1f, 0.45f, 0.1f)).ToVector3());
-            p.Set("edgeWidth", m.GetFloat(EngineMaterial.EdgeWidth, 0.08f));
+            if (Dissolve(batch.Material) > 0f || !_meshes.IsBox(batch.Mesh)) continue;
+            for (var i = 0; i < batch.Count; i++) _skyCover.AddBox(batch.Mesh.LocalBounds, Matrix4x4.Transpose(batch.Transforms[i]));
         }
     }
 
@@ -138,16 +163,9 @@ public sealed class SceneRenderer : IDisposable
         foreach (var batch in _batches.Opaque)
         {
             var gpu = _meshes.Get(batch.Mesh);
-            if (batch.Count == 1)
-            {
-                SetSurface(_single, batch.Material);
-                DrawMesh(gpu, _single.Material, batch.Transforms[0]);
-            }
-            else
-            {
-                SetSurface(_instanced, batch.Material);
-                DrawMeshInstanced(gpu, _instanced.Material, batch.Transforms, batch.Count);
-            }
+            var surface = Surface(batch.Mesh, batch.Material, instanced: batch.Count > 1);
+            if (batch.Count == 1) DrawMesh(gpu, surface.Material, batch.Transforms[0]);
+            else DrawMeshInstanced(gpu, surface.Material, batch.Transforms, batch.Count);
 
             DrawCalls++;
             Instances += batch.Count;
@@ -162,8 +180,8 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.DisableDepthMask();
         foreach (var (_, r) in _batches.Transparent)
         {
-            SetSurface(_single, r.DrawnMaterial!, r.Fade);
-            DrawMesh(_meshes.Get(r.Mesh!), _single.Material, Matrix4x4.Transpose(r.Transform.LocalToWorldMatrix));
+            var surface = Surface(r.Mesh!, r.DrawnMaterial!, instanced: false, r.Fade);
+            DrawMesh(_meshes.Get(r.Mesh!), surface.Material, Matrix4x4.Transpose(r.Transform.LocalToWorldMatrix));
             DrawCalls++;
             Instances++;
             Triangles += r.Mesh!.TriangleCount;
