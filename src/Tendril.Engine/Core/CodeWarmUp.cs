@@ -18,11 +18,11 @@ public static class CodeWarmUp
     private static readonly ConcurrentDictionary<Assembly, Task> Started = new();
 
     /// <summary>
-    /// The stage for the engine and <paramref name="gameAssemblies"/>: the work starts at once, and the load
-    /// of <paramref name="sceneName"/> waits for it (a scene shown meanwhile, such as a loading screen, comes
-    /// up at once). In the window it waits over frames, so the loading screen keeps moving. Headless it waits
-    /// in the piece that ends the stage before it: the load takes the frames it took without it, so a seed
-    /// plays the same game.
+    /// The stage for the engine and <paramref name="gameAssemblies"/>, run when <paramref name="sceneName"/>
+    /// loads (a scene shown during the work, such as a loading screen, comes up at once). In the window the
+    /// load waits for the work over frames, so the loading screen keeps moving. Headless it waits in the
+    /// piece that ends the stage before it: the load takes the frames it took without it, so a seed plays
+    /// the same game.
     /// </summary>
     public static LoadStage Stage(GameHost host, string sceneName, params Assembly[] gameAssemblies)
     {
@@ -30,9 +30,7 @@ public static class CodeWarmUp
         ArgumentNullException.ThrowIfNull(gameAssemblies);
         Assembly[] assemblies = [typeof(Jitter2.World).Assembly, typeof(CodeWarmUp).Assembly, .. gameAssemblies];
         var overFrames = !host.IsHeadless;
-        // Started now, so the work overlaps what comes before that load on a machine with cores to spare.
-        var work = Start(assemblies);
-        return load => load.SceneName == sceneName ? Await(work, overFrames) : [];
+        return load => load.SceneName == sceneName ? Await(Start(assemblies), overFrames) : [];
     }
 
     private static IEnumerable<float> Await(Task work, bool overFrames)

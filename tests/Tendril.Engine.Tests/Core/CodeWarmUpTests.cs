@@ -41,9 +41,8 @@ public class CodeWarmUpTests
     public void TheStage_HasNoPiecesForAnotherScene()
     {
         using var window = Window();
-        var stage = CodeWarmUp.Stage(window, Scene, typeof(Xunit.Assert).Assembly);
-
-        Assert.Empty(stage(Load("loading")));
+        Assert.Empty(CodeWarmUp.Stage(window, Scene, typeof(Xunit.Assert).Assembly)(Load("loading")));
+        Assert.NotEmpty(CodeWarmUp.Stage(window, Scene, typeof(Xunit.Assert).Assembly)(Load(Scene)));
     }
 
     [Fact]

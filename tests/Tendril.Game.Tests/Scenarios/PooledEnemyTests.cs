@@ -47,8 +47,9 @@ public class PooledEnemyTests
         Assert.False(dying.SceneObject.ActiveInHierarchy);
         Assert.Equal(1, game.Host.Pool.FreeCount(template));
 
-        // The pack tops up every 20 s from its start; the dead enemy's object is the one it takes.
-        game.StepSeconds(EnemyPackController.RefillInterval);
+        // The pack tops up every 20 s from its start; the dead enemy's object is the one it takes. Stop on the
+        // frame it comes back, so it and the fresh copy below have walked for the same frames.
+        for (var frames = 0; !dying.SceneObject.ActiveInHierarchy && frames < (EnemyPackController.RefillInterval + 1) * 60; frames++) game.Step();
         Assert.Contains(dying, pack.Enemies);
         Assert.True(dying.SceneObject.ActiveInHierarchy);
         Assert.Equal(0, game.Host.Pool.FreeCount(template));
