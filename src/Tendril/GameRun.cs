@@ -47,6 +47,13 @@ internal static class GameRun
         PublisherSdk.Use(host, new OfflinePublisherSdk(host));
         using var play = new PlayStats();
         var pilot = options.Autoplay ? new AutoPilot() : null;
+        var near = options.StartNear is { } name ? new StartNear(name, errors) : null;
+        void BeforeStep(GameHost h)
+        {
+            near?.Place(h);
+            pilot?.Steer(h);
+        }
+
         var scenes = new List<Dictionary<string, object?>>();
         host.Scenes.Loaded += name => scenes.Add(new Dictionary<string, object?> { ["name"] = name, ["frame"] = host.Time.FrameCount });
         host.Scenes.Load(TendrilGame.StartScene);
@@ -70,24 +77,24 @@ internal static class GameRun
                 ScreenshotPath = options.ScreenshotPath is { } shot ? Path.GetFullPath(shot) : null,
                 Antialiasing = options.Antialiasing,
                 FrameStarting = stats.BeginFrame,
-                BeforeStep = pilot is null ? null : pilot.Steer,
+                BeforeStep = pilot is null && near is null ? null : BeforeStep,
                 FrameFinished = f => stats.EndFrame(f),
                 BeforeQuit = Report,
             });
-            return windowCode != 0 ? windowCode : ExitCode(host, reported);
+            return windowCode != 0 ? windowCode : near is { Failed: true } ? 1 : ExitCode(host, reported);
         }
 
         while (!host.QuitRequested && (options.Frames is not { } limit || stats.Frames < limit))
         {
             stats.BeginFrame();
-            pilot?.Steer(host);
+            BeforeStep(host);
             host.Step(1f / 60f);
             stats.EndFrame();
         }
 
         Report(host);
         host.Quit();
-        return ExitCode(host, reported);
+        return near is { Failed: true } ? 1 : ExitCode(host, reported);
     }
 
     // A game that could not load what it started for, or whose report was lost, has failed, though it quit in order.

@@ -9,7 +9,7 @@ namespace Tendril;
 public static class Program
 {
     public const string Usage =
-        "usage: tendril [--headless] [--frames N] [--seed S] [--save-dir DIR] [--report FILE] [--screenshot FILE] [--autoplay] [--no-msaa] | tendril check-content [--content DIR]";
+        "usage: tendril [--headless] [--frames N] [--seed S] [--save-dir DIR] [--report FILE] [--screenshot FILE] [--autoplay] [--no-msaa] [--start-near NAME] | tendril check-content [--content DIR]";
 
     public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
 
@@ -31,8 +31,9 @@ public static class Program
         var screenshot = new Option<string?>("--screenshot") { Description = "Save the last frame as PNG to FILE (window only)." };
         var autoplay = new Option<bool>("--autoplay") { Description = "Let a simple built-in player steer: hunt, fill the hold, unload." };
         var noMsaa = new Option<bool>("--no-msaa") { Description = "Draw without four-sample antialiasing (faster in software rendering)." };
+        var startNear = new Option<string?>("--start-near") { Description = "Developer option: start the creature beside the level object named NAME." };
 
-        Option[] gameOptions = [headless, frames, seed, saveDir, report, screenshot, autoplay, noMsaa];
+        Option[] gameOptions = [headless, frames, seed, saveDir, report, screenshot, autoplay, noMsaa, startNear];
         var root = new RootCommand("Tendril: steer a tentacled creature, drain what comes near, haul the loot home.");
         foreach (var option in gameOptions) root.Options.Add(option);
 
@@ -46,6 +47,7 @@ public static class Program
             ScreenshotPath = result.GetValue(screenshot),
             Autoplay = result.GetValue(autoplay),
             Antialiasing = !result.GetValue(noMsaa),
+            StartNear = result.GetValue(startNear),
         }, output, errors));
 
         var contentDir = new Option<string?>("--content") { Description = "Content folder to check (default: the one beside the binaries)." };

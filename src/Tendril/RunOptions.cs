@@ -17,6 +17,9 @@ internal sealed record RunOptions
 
     public bool Autoplay { get; init; }
 
+    /// <summary>The level object the creature starts beside (a developer option), or none.</summary>
+    public string? StartNear { get; init; }
+
     /// <summary>Four-sample antialiasing in the window; off draws faster in software rendering.</summary>
     public bool Antialiasing { get; init; } = true;
 

@@ -6,7 +6,7 @@ namespace Tendril.Tests;
 /// <summary>One autoplayed run long enough to kill and unload, whose report the tests read.</summary>
 public sealed class AutoplayReport : IDisposable
 {
-    public const string CommandLine = "--headless --autoplay --frames 1200 --seed 3 --save-dir {save}/run --report {save}/report.json";
+    public const string CommandLine = "--headless --autoplay --frames 3000 --seed 3 --save-dir {save}/run --report {save}/report.json";
 
     private readonly Cli _cli = new();
 
@@ -90,8 +90,8 @@ public sealed class ReportTests(AutoplayReport report) : IClassFixture<AutoplayR
     public void TheReport_DescribesTheRunItWasAskedFor()
     {
         Assert.Equal(0, report.Result.Code);
-        Assert.Equal(1200, report.At("frames").GetInt32());
-        Assert.Equal(20.0, report.At("gameTimeSeconds").GetDouble(), 3);
+        Assert.Equal(3000, report.At("frames").GetInt32());
+        Assert.Equal(50.0, report.At("gameTimeSeconds").GetDouble(), 3);
         Assert.Equal(3, report.At("seed").GetInt32());
         Assert.Equal("Game Scene", report.At("game.scene").GetString());
         Assert.Equal(0, report.At("logWarnings").GetInt32());
@@ -139,10 +139,12 @@ public sealed class ReportTests(AutoplayReport report) : IClassFixture<AutoplayR
     }
 
     [Fact]
-    public void TheSounds_ArePlayedAsTheGameGoes_OneKillCuePerKill_TheFirstTheQuestBesideTheSpawnThenASeizure()
+    public void TheSounds_ArePlayedAsTheGameGoes_OneKillCuePerKill_TheFirstASeizureAtTheTutorialPen_AndTheQuestPastItsGate()
     {
         Assert.Equal(report.At("game.kills").GetInt32(), report.At("game.sounds.byCue.kill").GetInt32());
-        Assert.Equal(["quest-taken", "seize"], report.At("game.sounds.first").EnumerateArray().Take(2).Select(c => c.GetString()));
+        var cues = report.At("game.sounds.first").EnumerateArray().Select(c => c.GetString()).ToList();
+        Assert.Equal("seize", cues[0]);
+        Assert.InRange(cues.IndexOf("quest-taken"), cues.IndexOf("kill") + 1, cues.Count);
         Assert.Equal("music-1", report.At("game.sounds.music").GetString());
     }
 
@@ -166,7 +168,7 @@ public sealed class ReportTests(AutoplayReport report) : IClassFixture<AutoplayR
 
         Assert.Equal(0, again.Code);
         Assert.True(report.At("game.kills").GetInt32() > 0, "the run is long enough to kill something");
-        Assert.True(report.At("game.questsTaken").GetInt32() > 0, "the run is long enough to take the quest beside the spawn");
+        Assert.True(report.At("game.questsTaken").GetInt32() > 0, "the run is long enough to take the quest past the tutorial gate");
         Assert.Equal(report.At("game").GetRawText(), json.RootElement.GetProperty("game").GetRawText());
     }
 }

@@ -3,6 +3,7 @@
 #:include ContentWriter.cs
 #:include BuildingLooks.cs
 #:include GiverLooks.cs
+#:include Layouts.cs
 #:property PublishAot=false
 
 // Writes the four level templates (content/templates/level-N.json) and the materials only they use.
@@ -19,56 +20,7 @@ using Tendril.Game.Frame;
 using Tendril.Game.Quests;
 using static Node;
 
-const string TutorialPack = "Tutorial Pack";
-const string TutorialGate = "Tutorial Gate";
-
-Layout[] layouts =
-[
-    new(Half: 30, Spawn: (0, -22), Tutorial: true,
-        Rocks: [(-24, -24, 2.5), (22, -8, 2), (-24, 2, 2.5), (24, 24, 3), (-6, 26, 2)],
-        Packs: [new(TutorialPack, -12, -17, 5, "imp", 3, Again: false), new("Meadow Pack", -13, 7, 7, "grunt", 6),
-                new("Orchard Pack", 13, 7, 7, "imp", 7), new("Brute Pen", 0, 23, 5, "brute", 3)],
-        Collects: [("Collect Area", 12, -19), ("Collect Area North", 0, 12)],
-        Gates: [new(-6, 6, TutorialGate, 100, "level1-tutorial"), new(17, 6, "North Gate", 3, "level1-north")],
-        Farm: new("Energy Farm", ResourceType.Energy, "energy-farm", 22, -25),
-        Exchanger: new("Energy Trader", 5, -12, new(ResourceType.Energy, 5), new(ResourceType.Skull, 10)),
-        Boss: new("Meadow Warden", "warden", 24, 3),
-        Givers: [new("Old Moss", "pest-control", GiverKind.Sage, "moss", 6, -25), new("Keeper Bram", "brams-yard", GiverKind.Keeper, "moss", -18, -14)],
-        Yard: new("Bone Yard", -24, -11, DoorEast: true, "grunt", 4, "level1-yard", "brams-yard")),
-    new(Half: 34, Spawn: (0, -26),
-        Rocks: [(-26, -26, 3), (26, -24, 2.5), (0, -10, 2), (-28, 10, 3), (28, 12, 3)],
-        Packs: [new("Reed Pack", -14, -18, 6, "grunt", 6), new("Bog Pack", 14, -16, 6, "imp", 8),
-                new("Hollow Pack", -14, 10, 7, "grunt", 7), new("Brute Pen", 14, 12, 6, "brute", 4), new("Deep Pen", 0, 27, 5, "brute", 3)],
-        Collects: [("Collect Area", 0, -31), ("Collect Area North", 0, 6)],
-        Gates: [new(20, 6, "North Gate", 4, "level2-north")],
-        Farm: new("Diamond Mine", ResourceType.Diamond, "diamond-mine", -24, -6),
-        Exchanger: new("Diamond Trader", 22, -2, new(ResourceType.Diamond, 2), new(ResourceType.Skull, 25)),
-        Boss: new("Bog Sentinel", "sentinel", -20, 27),
-        Givers: [new("Marsh Witch Ilsa", "reed-cull", GiverKind.Sage, "marsh", -7, -29), new("Keeper Oda", "the-bog-yard", GiverKind.Keeper, "marsh", 22.5, -18)],
-        Yard: new("Bog Yard", 28, -14, DoorEast: false, "brute", 3, "level2-yard", "the-bog-yard")),
-    new(Half: 36, Spawn: (0, -28),
-        Rocks: [(-6, -4, 3), (6, 4, 3), (-30, -30, 3), (30, 30, 3), (30, -30, 2.5), (-30, 30, 2.5)],
-        Packs: [new("Ash Pack", -16, -18, 7, "grunt", 8), new("Cinder Pack", 16, -18, 7, "imp", 9),
-                new("Slag Pen", -16, 12, 7, "brute", 4), new("Forge Pack", 16, 12, 7, "grunt", 8), new("Crater Pen", 0, 30, 5, "brute", 4)],
-        Collects: [("Collect Area", 0, -33), ("Collect Area North", 0, 14)],
-        Gates: [new(24, 6, "North Gate", 6, "level3-north")],
-        Farm: new("Card Press", ResourceType.Card, "card-press", -28, -4),
-        Exchanger: new("Card Trader", 28, -4, new(ResourceType.Card, 3), new(ResourceType.Skull, 30)),
-        Boss: new("Ash Colossus", "colossus", -20, 31),
-        Givers: [new("Smith Korr", "ash-sweep", GiverKind.Sage, "ember", -7, -31), new("Keeper Vell", "the-slag-yard", GiverKind.Keeper, "ember", 24.5, -23)],
-        Yard: new("Slag Yard", 30, -19, DoorEast: false, "brute", 4, "level3-yard", "the-slag-yard")),
-    new(Half: 40, Spawn: (0, -32),
-        Rocks: [(-32, 20, 3), (32, 10, 3), (-4, -12, 2.5), (26, -30, 3), (-26, -30, 3)],
-        Packs: [new("Drift Pack", -18, -20, 7, "imp", 10), new("Glacier Pack", 18, -20, 7, "grunt", 8),
-                new("Ridge Pack", -18, 8, 8, "grunt", 9), new("Frost Pen", 18, 8, 7, "brute", 5), new("Summit Pen", 0, 32, 6, "brute", 5)],
-        Collects: [("Collect Area", 0, -37), ("Collect Area North", 0, 10)],
-        Gates: [new(24, 6, "North Gate", 7, "level4-north")],
-        Farm: new("Skull Crypt", ResourceType.Skull, "skull-crypt", -32, -6),
-        Exchanger: new("Gem Exchange", 32, -6, new(ResourceType.Skull, 100), new(ResourceType.Diamond, 1)),
-        Boss: new("Frost Tyrant", "tyrant", 22, 33),
-        Givers: [new("Trapper Nansi", "drift-hunt", GiverKind.Sage, "frost", -7, -35), new("Keeper Rune", "the-ice-yard", GiverKind.Keeper, "frost", 27.5, -23.5)],
-        Yard: new("Ice Yard", 33, -19, DoorEast: false, "brute", 4, "level4-yard", "the-ice-yard")),
-];
+var layouts = Layouts.All;
 
 // A dead creature comes back at the world origin, so each level is placed with the origin on open ground
 // this far north of its spawn point: the same side of every gate, clear of pens and rocks.
@@ -102,7 +54,8 @@ static JsonObject Level(int i, Layout lay, ResourceIcons icons, QuestFiles quest
     const double t = 1.0;
     (string Name, double X, double Z, double[] Size)[] bounds =
     [
-        ("Wall North", 0, h + t / 2, [2 * h + 2 * t, 3, t]), ("Wall South", 0, -h - t / 2, [2 * h + 2 * t, 3, t]),
+        // The camera looks over the south edge from outside the level: low there, so it hides nothing.
+        ("Wall North", 0, h + t / 2, [2 * h + 2 * t, 3, t]), ("Wall South", 0, -h - t / 2, [2 * h + 2 * t, 1.2, t]),
         ("Wall East", h + t / 2, 0, [t, 3, 2 * h]), ("Wall West", -h - t / 2, 0, [t, 3, 2 * h]),
     ];
     var (sx, sz) = lay.Spawn;
@@ -115,23 +68,25 @@ static JsonObject Level(int i, Layout lay, ResourceIcons icons, QuestFiles quest
         Obj("Spawn Point", position: [sx, 0, sz]),
         Obj("Spawn Pad", position: [sx, 0.02, sz], components: Shape(PrimitiveShape.Cylinder, [3, 0.04, 3], "materials/spawn-pad", segments: 16)),
         Obj("Boundary", children: [.. bounds.Select(b => Wall(b.Name, b.X, b.Z, b.Size, i, GameLayers.Obstacle))]),
-        Obj("Obstacles", children: [.. lay.Rocks.Select((r, k) => Rock(k + 1, r.X, r.Z, r.R, i))]),
+        Obj("Obstacles", children: [.. lay.Rocks.Select((r, k) => Rock($"Rock {k + 1}", k + 1, r.X, r.Z, r.R, i, GameLayers.Obstacle)),
+                                    // Flatter, so the camera sees over the near rim into the crater.
+                                    .. lay.Rim.Select((r, k) => Rock($"Rim {k + 1}", k + 1, r.X, r.Z, r.R, i, GameLayers.Door, flat: 0.4))]),
+        Obj("Walls", children: [.. lay.Walls.Select(w => RidgeWall(w, i))]),
         Obj(Gates, children: [.. lay.Gates.SelectMany(g => GateWithDoor(g, h, i, [Gates]))]),
         Obj(Packs, children: [.. lay.Packs.Select(p => EnemyPack(p, [Packs]))]),
         Obj("Collect Areas", children: [.. lay.Collects.Select(c => Collect(c.Name, c.X, c.Z))]),
-        Obj(Buildings, children: [.. lay.Farm is { } farm ? [Farm(farm, icons)] : Array.Empty<JsonNode>(),
-                                  .. lay.Exchanger is { } trader ? [Exchanger(trader)] : Array.Empty<JsonNode>()]),
+        Obj(Buildings, children: [.. lay.Farms.Select(f => Farm(f, icons)), .. lay.Exchangers.Select(Exchanger)]),
         Obj("Bosses", children: [.. lay.Boss is { } b ? [Boss(b)] : Array.Empty<JsonNode>()]),
-        Obj(Yards, children: [.. lay.Yard is { } yard ? [YardOf(yard, i)] : Array.Empty<JsonNode>()]),
+        Obj(Yards, children: [.. lay.Yards.Select(y => YardOf(y, i))]),
         // After the yards, so a yard's gate has loaded its saved state before the listener opens it again at start.
-        Obj(Quests, children: [.. lay.Givers.Select(Giver), .. lay.Yard is { } y ? [YardListener(quests.NameOf(y.Quest), y)] : Array.Empty<JsonNode>()]),
+        Obj(Quests, children: [.. lay.Givers.Select(Giver), .. lay.Yards.Select((y, k) => YardListener(quests.NameOf(y.Quest), y, k))]),
     ];
     if (lay.Tutorial)
     {
         children = [.. children, Obj("Tutorial", components: [C<TutorialKillMission>(new()
         {
-            [nameof(TutorialKillMission._enemyPackController)] = PathOf(Packs, TutorialPack),
-            [nameof(TutorialKillMission._doorController)] = PathOf(Gates, TutorialGate),
+            [nameof(TutorialKillMission._enemyPackController)] = PathOf(Packs, Layouts.TutorialPack),
+            [nameof(TutorialKillMission._doorController)] = PathOf(Gates, Layouts.TutorialGate),
         })])];
     }
 
@@ -151,8 +106,8 @@ static JsonNode[] BoxShape(double[] size, string material) => [.. Shape(Primitiv
 static JsonObject Wall(string name, double x, double z, double[] size, int i, int layer) =>
     Obj(name, layer: layer, position: [x, size[1] / 2, z], components: BoxShape(size, $"materials/wall-{i}"));
 
-static JsonObject Rock(int k, double x, double z, double r, int i) =>
-    Obj($"Rock {k}", layer: GameLayers.Obstacle, position: [x, r * 0.25, z], rotation: [0, k * 37 % 360, 0], scale: [1, 0.6, 1],
+static JsonObject Rock(string name, int k, double x, double z, double r, int i, int layer, double flat = 0.6) =>
+    Obj(name, layer: layer, position: [x, r * (flat - 0.35), z], rotation: [0, k * 37 % 360, 0], scale: [1, flat, 1],
         components: [.. Shape(PrimitiveShape.Sphere, [2 * r, 2 * r, 2 * r], $"materials/rock-{i}", segments: 8),
                      C<SphereCollider>(new() { [nameof(SphereCollider.radius)] = r })]);
 
@@ -175,15 +130,33 @@ static JsonNode[] GroundPatches(int i, double h)
     return patches;
 }
 
-// A wall with a gap in the middle, and the door that closes the gap; `under` is the path of their parent.
+// Walls the creature meets face on are low: the camera looks over them from the south.
+const double WallHeight = 1.8;
+
+// A free-standing wall on the door layer, as a gate's wall is: the autopilot sees what stands behind it.
+static JsonObject RidgeWall(Ridge r, int i)
+{
+    const double T = 0.8;
+    var alongX = r.Z1 == r.Z2;
+    double[] size = alongX ? [Math.Abs(r.X2 - r.X1), WallHeight, T] : [T, WallHeight, Math.Abs(r.Z2 - r.Z1)];
+    return Wall(r.Name, (r.X1 + r.X2) / 2, (r.Z1 + r.Z2) / 2, size, i, GameLayers.Door);
+}
+
+// The wall a gate stands in, a piece either side of its door, and the door; `under` is the path of their parent.
 static JsonNode[] GateWithDoor(Gate g, double half, int i, string[] under)
 {
-    var width = half - g.Gap / 2 - 0.8;
-    double[] wall = [width, 2.5, 0.8];
+    const double T = 0.8;
+    var (from, to) = (g.From ?? -half, g.To ?? half);
+    var centre = g.NorthSouth ? g.Z : g.X;
+    var inner = g.Gap / 2 + 0.8;
+    var (low, high) = g.NorthSouth ? ("South", "North") : ("West", "East");
+    JsonObject Piece(string side, double a, double b) => g.NorthSouth
+        ? Wall($"{g.Name} {side}", g.X, (a + b) / 2, [T, WallHeight, b - a], i, GameLayers.Door)
+        : Wall($"{g.Name} {side}", (a + b) / 2, g.Z, [b - a, WallHeight, T], i, GameLayers.Door);
     return
     [
-        Wall($"{g.Name} West", (-half - g.Gap / 2 - 0.8) / 2, g.Z, wall, i, GameLayers.Door),
-        Wall($"{g.Name} East", (half + g.Gap / 2 + 0.8) / 2, g.Z, wall, i, GameLayers.Door),
+        .. centre - inner - from > 0.1 ? [Piece(low, from, centre - inner)] : Array.Empty<JsonNode>(),
+        .. to - centre - inner > 0.1 ? [Piece(high, centre + inner, to)] : Array.Empty<JsonNode>(),
         Door(g, under),
     ];
 }
@@ -191,7 +164,7 @@ static JsonNode[] GateWithDoor(Gate g, double half, int i, string[] under)
 static JsonObject Door(Gate g, string[] under)
 {
     var w = g.Gap;
-    return Obj(g.Name, position: [0, 0, g.Z],
+    return Obj(g.Name, position: [g.X, 0, g.Z], rotation: g.NorthSouth ? [0, 90, 0] : null,
         components: [C<DoorController>(new()
         {
             [nameof(DoorController.doorModelParent)] = PathOf([.. under, g.Name, "Model"]),
@@ -371,19 +344,19 @@ static JsonObject YardOf(Yard y, int i)
         components: [C<QuestReveal>(new() { [nameof(QuestReveal.revealed)] = Strings(PathOf(Yards, y.Name, "Pack")) })],
         children:
     [
-        Wall("Wall North", 0, Half + T / 2, [2 * Half + 2 * T, 2.5, T], i, GameLayers.Door),
-        Wall("Wall South", 0, -Half - T / 2, [2 * Half + 2 * T, 2.5, T], i, GameLayers.Door),
-        Wall("Wall Back", -side * (Half + T / 2), 0, [T, 2.5, 2 * Half], i, GameLayers.Door),
+        Wall("Wall North", 0, Half + T / 2, [2 * Half + 2 * T, WallHeight, T], i, GameLayers.Door),
+        Wall("Wall South", 0, -Half - T / 2, [2 * Half + 2 * T, WallHeight, T], i, GameLayers.Door),
+        Wall("Wall Back", -side * (Half + T / 2), 0, [T, WallHeight, 2 * Half], i, GameLayers.Door),
         Obj("Gate Side", position: [side * (Half + T / 2), 0, 0], rotation: [0, 90, 0],
-            children: GateWithDoor(new Gate(0, Gap, GateOf(y), 100, y.Id, "ASK THE KEEPER"), Half, i, at)),
+            children: GateWithDoor(new Gate(GateOf(y), 100, y.Id, 0, 0, Gap: Gap, Sign: "ASK THE KEEPER"), Half, i, at)),
         // Hidden until the quest is taken: no enemies, and no draws of the game's random numbers, before then.
         EnemyPack(new Pack("Pack", 0, 0, Half - 1.5, y.Kind, y.Count), [Yards, y.Name], active: false),
     ]);
 }
 
 // Taking the keeper's quest opens the yard's gate and brings out its pack, then and at every later start.
-static JsonObject YardListener(string questName, Yard y) =>
-    Obj("Yard Listener", components: [C<QuestListener>(new()
+static JsonObject YardListener(string questName, Yard y, int k) =>
+    Obj(k == 0 ? "Yard Listener" : $"{y.Name} Listener", components: [C<QuestListener>(new()
     {
         [nameof(QuestListener.questName)] = questName,
         [nameof(QuestListener.m_OnQuestTaken)] = Fields<QuestListener.QuestTakenEvent>(new()
@@ -455,35 +428,6 @@ static JsonObject Boss(Boss b) => new()
 static JsonObject Sign(string text, double[] at, string color = "#ffe27aff") =>
     Obj("Sign", position: at, scale: [0.02, 0.02, 0.02], components: WorldCanvas(260, 60),
         children: [Obj("Text", components: [FullRect(), Label(text, 44, color)])]);
-
-internal sealed record Layout(double Half, (double X, double Z) Spawn, (double X, double Z, double R)[] Rocks, Pack[] Packs,
-    (string Name, double X, double Z)[] Collects, Gate[] Gates, Boss? Boss = null, bool Tutorial = false, FarmSite? Farm = null, ExchangerSite? Exchanger = null,
-    GiverSite[]? Givers = null, Yard? Yard = null)
-{
-    public GiverSite[] Givers { get; init; } = Givers ?? [];
-}
-
-/// <summary>A quest giver: its name (the label over it), its quest file in quests/, its look and robe colour, and where it stands.</summary>
-internal sealed record GiverSite(string Name, string Quest, GiverKind Kind, string Robe, double X, double Z);
-
-/// <summary>A farm: its display name, what it makes, the stem of its two card files in upgrades/, and where it stands.</summary>
-internal sealed record FarmSite(string Name, ResourceType Type, string Cards, double X, double Z);
-
-internal sealed record ExchangerSite(string Name, double X, double Z, Amount Gives, Amount Gets);
-
-internal sealed record Amount(ResourceType Type, double Value);
-
-internal sealed record Pack(string Name, double X, double Z, double Radius, string Kind, int Count, bool Again = true);
-
-internal sealed record Gate(double Z, double Gap, string Name, int Level, string Id, string? Sign = null);
-
-/// <summary>
-/// A walled yard with a pack inside, shut by a gate that only its keeper's quest opens (no player level
-/// does): its name, centre, which side its gate faces, the pack, the gate's id and the quest file.
-/// </summary>
-internal sealed record Yard(string Name, double X, double Z, bool DoorEast, string Kind, int Count, string Id, string Quest);
-
-internal sealed record Boss(string Name, string Kind, double X, double Z);
 
 /// <summary>CPython's <c>random.Random</c> (MT19937 seeded from one 32-bit word), as far as the patches use it.</summary>
 internal sealed class PythonRandom

@@ -8,7 +8,7 @@ namespace Tendril.Engine.Animation;
 /// <see cref="BlendTime"/>. Disabling it freezes the parts where they are (a ragdoll takes over, or the
 /// owner is off screen).
 /// </summary>
-public sealed class Animator : Component
+public sealed class Animator : Component, IPoolable
 {
     private Dictionary<string, AnimationClip> _clips = new(StringComparer.Ordinal);
     [NotCloned] private readonly Dictionary<string, Bone> _boneByName = new(StringComparer.Ordinal);
@@ -77,6 +77,14 @@ public sealed class Animator : Component
         return true;
     }
 
+    // Back in the pool: the next spawn starts on the start clip from its first frame, as a new copy does.
+    public void OnDespawned()
+    {
+        _current = _previous = null;
+        _time = _previousTime = 0;
+        _blend = 1f;
+    }
+
     protected internal override void OnStarted()
     {
         foreach (var clip in _clips.Values) Bind(clip);
@@ -123,10 +131,14 @@ public sealed class Animator : Component
         }
     }
 
+    // By index: an enemy back from the pool binds every clip again at its start, and an enumerator of the
+    // list interface would be garbage each time.
     private void Bind(AnimationClip clip)
     {
-        foreach (var motion in clip.Motions)
+        var motions = clip.Motions;
+        for (var i = 0; i < motions.Count; i++)
         {
+            var motion = motions[i];
             if (_boneByName.ContainsKey(motion.Bone)) continue;
             var t = Transform.Find(motion.Bone) ?? FindByName(Transform, motion.Bone);
             var bone = new Bone(t);

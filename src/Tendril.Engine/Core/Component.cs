@@ -11,8 +11,8 @@ namespace Tendril.Engine;
 /// <item><see cref="OnActivated"/> each time it becomes active and enabled, right after OnCreated the first time;</item>
 /// <item><see cref="OnStarted"/> once, at the start of the first frame after its first activation, before its first OnFrame;</item>
 /// <item><see cref="OnFrame"/> every frame while active and enabled, components in the order they were created
-/// (first active in the hierarchy), whatever deactivations came since; one created during the frame
-/// pass waits for the next frame; while the game is paused, only components marked
+/// (first active in the hierarchy; a copy a pool hands out again counts as new), whatever deactivations
+/// came since; one created during the frame pass waits for the next frame; while the game is paused, only components marked
 /// <see cref="RunsWhilePausedAttribute"/>. Trigger hooks come during physics steps, before the frame pass;</item>
 /// <item><see cref="OnDeactivated"/> each time it stops being active and enabled (deactivation, disabling, destruction); its routines stop;</item>
 /// <item><see cref="OnDestroyed"/> once, at the end of the frame it was destroyed in, if it was ever created;</item>
@@ -30,6 +30,9 @@ public abstract class Component : ILiveObject
     internal bool Started;
     internal bool InFrameList;
     internal bool RunsWhilePaused;
+
+    /// <summary>Back from a pool: its frames move behind everything made before it when it is next active in the hierarchy, where a new copy's would be registered.</summary>
+    internal bool Reborn;
 
     public SceneObject SceneObject { get; private set; } = null!;
 
@@ -124,6 +127,11 @@ public abstract class Component : ILiveObject
             Created = true;
             host.Register(this);
             OnCreated();
+        }
+        else if (Reborn && SceneObject.ActiveInHierarchy)
+        {
+            Reborn = false;
+            host.SendToBackOfFrames(this);
         }
 
         var shouldBeActive = IsActiveAndEnabled;

@@ -14,7 +14,15 @@ public sealed partial class GameHost
             c.StartQueued = false;
             if (c.Started || !c.IsActiveAndEnabled) continue;
             c.Started = true;
-            Guard(c.OnStarted, c);
+            // Called directly, not through Guard: a delegate per start is garbage for every pooled reuse.
+            try
+            {
+                c.OnStarted();
+            }
+            catch (Exception e) when (e is not ComponentException)
+            {
+                ReportError(e, c);
+            }
         }
 
         _startQueue.RemoveRange(0, count);
@@ -47,6 +55,7 @@ public sealed partial class GameHost
     private void RunFrames(bool paused)
     {
         // Objects created during this pass are not started yet, so they are skipped until next frame.
+        _inFramePass = true;
         var count = _frameList.Count;
         for (var i = 0; i < count; i++)
         {
@@ -60,6 +69,40 @@ public sealed partial class GameHost
             {
                 ReportError(e, c);
             }
+        }
+
+        _inFramePass = false;
+        foreach (var c in _toBackOfFrames) SendToBackOfFrames(c);
+        _toBackOfFrames.Clear();
+    }
+
+    /// <summary>
+    /// A copy a pool hands out again takes its frames after everything made before it, as a new copy
+    /// would; during the frame pass the move waits for its end.
+    /// </summary>
+    internal void SendToBackOfFrames(Component c)
+    {
+        if (!c.InFrameList) return;
+        if (_inFramePass)
+        {
+            _toBackOfFrames.Add(c);
+            return;
+        }
+
+        var at = _frameList.IndexOf(c);
+        if (at < 0) return;
+        _frameList.RemoveAt(at);
+        _frameList.Add(c);
+    }
+
+    internal void DespawnLater(SceneObject obj, float delay) => _delayedDestroys.Add((Time.TimeAsDouble + delay, obj, true));
+
+    // A despawn that comes first makes a waiting one void: the object may be out again by its time.
+    internal void CancelDespawn(SceneObject obj)
+    {
+        for (var i = _delayedDestroys.Count - 1; i >= 0; i--)
+        {
+            if (_delayedDestroys[i].ToPool && _delayedDestroys[i].Target == obj) _delayedDestroys.RemoveAt(i);
         }
     }
 
@@ -83,7 +126,7 @@ public sealed partial class GameHost
         var now = Time.TimeAsDouble + 1e-6;
         for (var i = _delayedDestroys.Count - 1; i >= 0; i--)
         {
-            var (due, target) = _delayedDestroys[i];
+            var (due, target, toPool) = _delayedDestroys[i];
             if (target.IsDestroyed)
             {
                 _delayedDestroys.RemoveAt(i);
@@ -91,7 +134,8 @@ public sealed partial class GameHost
             else if (due <= now)
             {
                 _delayedDestroys.RemoveAt(i);
-                Destroy(target);
+                if (toPool) Pool.Despawn(target);
+                else Destroy(target);
             }
         }
     }

@@ -35,7 +35,7 @@ public sealed partial class GameHost
         if (obj is null || obj.IsDestroyed) return;
         if (delay > 0)
         {
-            _delayedDestroys.Add((Time.TimeAsDouble + delay, obj));
+            _delayedDestroys.Add((Time.TimeAsDouble + delay, obj, false));
             return;
         }
 

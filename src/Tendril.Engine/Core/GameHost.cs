@@ -47,12 +47,15 @@ public sealed partial class GameHost : IDisposable
     private readonly List<Component> _frameList = [];
     private readonly List<Component> _startQueue = [];
     private readonly List<SceneObject> _destroyQueue = [];
-    private readonly List<(double Due, SceneObject Target)> _delayedDestroys = [];
+    // An entry ToPool goes back to the pool instead, at the same point of the frame a destroy would.
+    private readonly List<(double Due, SceneObject Target, bool ToPool)> _delayedDestroys = [];
     private readonly List<SceneObject> _keptRoots = [];
     private object?[] _locals = new object?[16];
     private readonly bool _throwOnError;
     private double _physicsAccumulator;
     private bool _frameListDirty;
+    private bool _inFramePass;
+    private readonly List<Component> _toBackOfFrames = [];
     private bool _inFrame;
     private bool _quit;
     private bool _tearingDown;

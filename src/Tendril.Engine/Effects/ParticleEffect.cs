@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Numerics;
 using Tendril.Engine.Rendering;
 using Tendril.Engine.Services;
@@ -10,15 +11,18 @@ namespace Tendril.Engine.Effects;
 /// effect is a beam from its own position through <see cref="LinePoints"/>; its particles keep their place
 /// along the beam, so moving the end point bends the whole beam at once.
 /// </summary>
-public sealed class ParticleEffect : Component
+public sealed class ParticleEffect : Component, IPoolable
 {
     private const int MaxCurvePoints = 8;
 
+    // Rented while particles live and given back when the effect falls idle: a burn that plays once per
+    // enemy borrows the storage of one that has burnt out instead of keeping its own for good.
     [NotCloned] private Particle[] _particles = [];
     [NotCloned] private int _count;
     [NotCloned] private float _emitDebt;
     [NotCloned] private float _elapsed;
     [NotCloned] private GameRandom? _random;
+    [NotCloned] private bool _reseed;
     [NotCloned] private RenderWorld? _world;
     [NotCloned] private Vector3 _lineEnd;
     [Authored] private ParticleShape shape = ParticleShape.Point;
@@ -149,7 +153,9 @@ public sealed class ParticleEffect : Component
     public void Stop(bool clear = false)
     {
         IsPlaying = false;
-        if (clear) _count = 0;
+        if (!clear) return;
+        _count = 0;
+        GiveBackParticles();
     }
 
     public void Clear() => _count = 0;
@@ -158,15 +164,26 @@ public sealed class ParticleEffect : Component
     public void Emit(int count)
     {
         if (count <= 0) return;
-        if (_particles.Length != MaxParticles)
+        var budget = Math.Max(MaxParticles, 0);
+        _count = Math.Min(_count, budget);
+        if (_particles.Length < budget)
         {
-            Array.Resize(ref _particles, Math.Max(MaxParticles, 0));
-            _count = Math.Min(_count, _particles.Length);
+            var room = ArrayPool<Particle>.Shared.Rent(budget);
+            _particles.AsSpan(0, _count).CopyTo(room);
+            GiveBackParticles();
+            _particles = room;
         }
 
         Span<Vector3> curve = stackalloc Vector3[MaxCurvePoints];
         var points = CurvePoints(curve);
-        for (var i = 0; i < count && _count < _particles.Length; i++) _particles[_count++] = Spawn(points);
+        for (var i = 0; i < count && _count < budget; i++) _particles[_count++] = Spawn(points);
+    }
+
+    private void GiveBackParticles()
+    {
+        if (_particles.Length == 0) return;
+        ArrayPool<Particle>.Shared.Return(_particles);
+        _particles = [];
     }
 
     /// <summary>Advances emission and every particle by <paramref name="deltaTime"/>; the render world calls it once a frame.</summary>
@@ -182,7 +199,12 @@ public sealed class ParticleEffect : Component
             if (!Looping && _elapsed >= Duration) IsPlaying = false;
         }
 
-        if (_count == 0) return;
+        if (_count == 0)
+        {
+            if (!IsPlaying) GiveBackParticles();
+            return;
+        }
+
         Span<Vector3> curve = stackalloc Vector3[MaxCurvePoints];
         Span<Vector3> scratch = stackalloc Vector3[MaxCurvePoints];
         var points = CurvePoints(curve);
@@ -219,10 +241,15 @@ public sealed class ParticleEffect : Component
         }
     }
 
+    // A reused effect takes a seed of its own on its next activation, as a new copy does.
+    public void OnDespawned() => _reseed = true;
+
     protected internal override void OnActivated()
     {
         _world = Host.Render;
-        _random ??= new GameRandom(_world.NextEffectSeed());
+        if (_random is null) _random = new GameRandom(_world.NextEffectSeed());
+        else if (_reseed) _random.Reseed(_world.NextEffectSeed());
+        _reseed = false;
         _world.Add(this);
         if (PlayOnActivate) Play();
     }

@@ -1,19 +1,28 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using Tendril.Engine.Physics;
 
 namespace Tendril.Engine;
 
-/// <summary>Told when its object is taken from or returned to the pool.</summary>
+/// <summary>Told when its object is taken from or returned to the pool (after the pool has deactivated and restored it).</summary>
 public interface IPoolable
 {
-    void OnSpawned();
+    void OnSpawned()
+    {
+    }
 
-    void OnDespawned();
+    void OnDespawned()
+    {
+    }
 }
 
 /// <summary>
-/// Reuses instances of templates. A despawned object is deactivated and parked under a kept root;
-/// spawning takes a parked one (or instantiates a new one), places it and activates it.
+/// Reuses instances of templates. A despawned object is deactivated, its tweens are killed, it is put back
+/// as its template has it (every object's local pose and active flag, every component's enabled flag, and
+/// <see cref="Component.OnStarted"/> to come again) and parked under a kept root; spawning takes a parked
+/// one (or instantiates a new one), places it and activates it. A reused copy takes its frames and its
+/// trigger calls in the order a new copy would, so a seeded game plays the same with the pool or without.
+/// What a component changed beyond that, it puts back itself in <see cref="IPoolable.OnDespawned"/>.
 /// </summary>
 public sealed class ObjectPool
 {
@@ -23,6 +32,7 @@ public sealed class ObjectPool
     // pool's memory of where it came from (that held every dead enemy of a long run).
     private readonly ConditionalWeakTable<SceneObject, Template> _origin = [];
     private readonly List<IPoolable> _scratch = [];
+    private readonly List<SceneObject> _tree = [];
     private SceneObject? _parking;
 
     internal ObjectPool(GameHost host) => _host = host;
@@ -62,17 +72,84 @@ public sealed class ObjectPool
     public void Despawn(SceneObject obj)
     {
         if (obj.IsDestroyed) return;
+        _host.CancelDespawn(obj);
         if (!_origin.TryGetValue(obj, out var template))
         {
             _host.Destroy(obj);
             return;
         }
 
-        Notify(obj, spawned: false);
         obj.SetActive(false);
+        KillTweens(obj);
+        Restore(template.Root, obj);
+        Notify(obj, spawned: false);
         obj.Transform.SetParent(Parking().Transform, false);
         if (!_free.TryGetValue(template, out var stack)) _free[template] = stack = new Stack<SceneObject>();
         stack.Push(obj);
+    }
+
+    /// <summary>
+    /// Returns an object to the pool after <paramref name="delay"/> seconds of game time, at the point of the
+    /// frame where a delayed destroy would take it, so what the game sees in the meantime is the same.
+    /// </summary>
+    public void Despawn(SceneObject obj, float delay)
+    {
+        if (obj.IsDestroyed) return;
+        if (delay > 0) _host.DespawnLater(obj, delay);
+        else Despawn(obj);
+    }
+
+    private void KillTweens(SceneObject obj)
+    {
+        _tree.Clear();
+        Collect(obj.Transform, _tree);
+        var tweens = _host.Tweens;
+        foreach (var o in _tree)
+        {
+            tweens.KillTarget(o);
+            tweens.KillTarget(o.Transform);
+            var components = o.Components;
+            for (var i = 0; i < components.Count; i++) tweens.KillTarget(components[i]);
+        }
+
+        _tree.Clear();
+
+        static void Collect(Transform t, List<SceneObject> into)
+        {
+            into.Add(t.SceneObject);
+            var children = t.Children;
+            for (var i = 0; i < children.Count; i++) Collect(children[i], into);
+        }
+    }
+
+    // Walks the template and its copy side by side; the root's place is the spawner's to give.
+    private static void Restore(SceneObject template, SceneObject obj, bool root = true)
+    {
+        var from = template.Transform;
+        var to = obj.Transform;
+        to.LocalScale = from.LocalScale;
+        if (!root)
+        {
+            to.LocalPosition = from.LocalPosition;
+            to.LocalRotation = from.LocalRotation;
+            obj.SetActive(template.ActiveSelf);
+        }
+
+        var authored = template.Components;
+        var live = obj.Components;
+        for (var i = 0; i < authored.Count && i < live.Count; i++)
+        {
+            if (authored[i].GetType() != live[i].GetType()) break;
+            live[i].Enabled = authored[i].Enabled;
+            live[i].Started = false;
+            live[i].Reborn = true;
+            // Trigger callbacks run in collider order; a new copy's colliders would come after every other.
+            if (live[i] is Collider collider) collider.Id = 0;
+        }
+
+        var children = from.Children;
+        var copies = to.Children;
+        for (var i = 0; i < children.Count && i < copies.Count; i++) Restore(children[i].SceneObject, copies[i].SceneObject, root: false);
     }
 
     private SceneObject Parking()

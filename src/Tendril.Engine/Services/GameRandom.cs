@@ -13,7 +13,12 @@ public sealed class GameRandom
     {
     }
 
-    public GameRandom(ulong seed)
+    public GameRandom(ulong seed) => Reseed(seed);
+
+    public ulong Seed { get; private set; }
+
+    /// <summary>Starts the sequence of <paramref name="seed"/> over in this object, as a new one made with it would.</summary>
+    public void Reseed(ulong seed)
     {
         Seed = seed;
         ulong x = seed;
@@ -25,8 +30,6 @@ public sealed class GameRandom
         // The all-zero state is the one xoshiro never leaves; splitmix64 practically never yields it.
         if ((_s0 | _s1 | _s2 | _s3) == 0) _s0 = 1;
     }
-
-    public ulong Seed { get; }
 
     /// <summary>A uniform float in the closed range [0, 1].</summary>
     public float Value => UnitFromBits(NextUInt());

@@ -1,3 +1,4 @@
+using System.Text.Json;
 using System.Text.Json.Nodes;
 using Tendril.Engine.Diagnostics;
 
@@ -15,6 +16,16 @@ public abstract class JsonKeyStore
     private readonly bool _writable;
     private JsonObject _values;
     private bool _writeFailing;
+
+    // When each key last changed, counted in changes of the store, so a reader can tell that what it read is still there.
+    private readonly Dictionary<string, long> _changedAt = new(StringComparer.Ordinal);
+    private long _changes;
+    private long _allChangedAt;
+
+    // Values stored as their JSON text: written into the file as they are and made a node only when read,
+    // so a record that changes at every autosave costs no node tree each time. The key keeps its place in
+    // _values (holding null) while its text is the value.
+    private readonly Dictionary<string, StoredText> _texts = new(StringComparer.Ordinal);
 
     /// <param name="folder">The save folder, or null for a store that lives in memory only.</param>
     protected JsonKeyStore(string? folder, string fileName, Log log)
@@ -38,6 +49,16 @@ public abstract class JsonKeyStore
 
     protected Log Log { get; }
 
+    /// <summary>
+    /// A stamp of the key's value: it changes whenever the value does (set to something else, deleted, the
+    /// whole store cleared), so a value read or written at one stamp is still the stored one at the same stamp.
+    /// </summary>
+    public long VersionOf(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return Math.Max(_changedAt.GetValueOrDefault(key), _allChangedAt);
+    }
+
     public bool HasKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
@@ -47,14 +68,20 @@ public abstract class JsonKeyStore
     public void DeleteKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
-        if (_values.Remove(key)) IsDirty = true;
+        _texts.Remove(key);
+        if (!_values.Remove(key)) return;
+        IsDirty = true;
+        _changedAt[key] = ++_changes;
     }
 
     public void DeleteAll()
     {
+        _texts.Clear();
         if (_values.Count == 0) return;
         _values = [];
         IsDirty = true;
+        _changedAt.Clear();
+        _allChangedAt = ++_changes;
     }
 
     /// <summary>Writes the whole store if anything changed since the last write.</summary>
@@ -66,7 +93,7 @@ public abstract class JsonKeyStore
             IsDirty = false;
             return;
         }
-        if (_file.TryWrite(_values, out string? problem))
+        if (_file.TryWrite(this, out string? problem))
         {
             IsDirty = false;
             _writeFailing = false;
@@ -92,7 +119,42 @@ public abstract class JsonKeyStore
     protected JsonNode? Get(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
-        return _values.TryGetPropertyValue(key, out var node) ? node : null;
+        if (_texts.TryGetValue(key, out var text) && text.IsValue)
+        {
+            // Read back: from now on the node is the value again, as it was set.
+            var node = JsonNode.Parse(text.Span);
+            _values[key] = node;
+            text.IsValue = false;
+            return node;
+        }
+
+        return _values.TryGetPropertyValue(key, out var stored) ? stored : null;
+    }
+
+    /// <param name="utf8Json">One JSON value, as the store's own serializer wrote it.</param>
+    protected void SetText(string key, ReadOnlySpan<byte> utf8Json)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (!_texts.TryGetValue(key, out var text)) _texts[key] = text = new StoredText();
+        text.CopyFrom(utf8Json);
+        if (!_values.ContainsKey(key)) _values[key] = null;
+        IsDirty = true;
+        _changedAt[key] = ++_changes;
+    }
+
+    /// <summary>The whole store as one JSON object, in key order.</summary>
+    internal void WriteTo(Utf8JsonWriter writer)
+    {
+        writer.WriteStartObject();
+        foreach (var (key, node) in _values)
+        {
+            writer.WritePropertyName(key);
+            if (_texts.TryGetValue(key, out var text) && text.IsValue) writer.WriteRawValue(text.Span, skipInputValidation: true);
+            else if (node is null) writer.WriteNullValue();
+            else node.WriteTo(writer);
+        }
+
+        writer.WriteEndObject();
     }
 
     /// <param name="value">A node with no parent (freshly made).</param>
@@ -100,8 +162,30 @@ public abstract class JsonKeyStore
     {
         ArgumentNullException.ThrowIfNull(key);
         // Owners save on a period whether or not anything changed; only a real change may cost a write.
-        if (_values.TryGetPropertyValue(key, out var stored) && JsonNode.DeepEquals(stored, value)) return;
+        if (_values.ContainsKey(key) && JsonNode.DeepEquals(Get(key), value)) return;
+        if (_texts.TryGetValue(key, out var text)) text.IsValue = false;
         _values[key] = value;
         IsDirty = true;
+        _changedAt[key] = ++_changes;
+    }
+}
+
+/// <summary>A value's JSON text in a buffer kept from change to change; it is the value while <see cref="IsValue"/>.</summary>
+internal sealed class StoredText
+{
+    private byte[] _bytes = [];
+    private int _length;
+
+    public bool IsValue { get; set; }
+
+    public ReadOnlySpan<byte> Span => _bytes.AsSpan(0, _length);
+
+    public void CopyFrom(ReadOnlySpan<byte> text)
+    {
+        // Room to spare from the start: a count that gains a digit must not cost a buffer each time.
+        if (_bytes.Length < text.Length) _bytes = new byte[Math.Max(Math.Max(text.Length, 2 * _bytes.Length), 32)];
+        text.CopyTo(_bytes);
+        _length = text.Length;
+        IsValue = true;
     }
 }

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using System.Text.Json.Serialization;
@@ -19,6 +20,12 @@ public sealed class SaveStore : JsonKeyStore
         Converters = { new JsonStringEnumConverter(), new FiniteNumberConverter<float>(), new FiniteNumberConverter<double>() },
     };
 
+    // The text of each key's last save and the key's stamp after it: owners save on a period whether or not
+    // anything changed, and the same text again, still stored, is no change and costs nothing.
+    private readonly Dictionary<string, (StoredText Text, long Version)> _saved = new(StringComparer.Ordinal);
+    private readonly ArrayBufferWriter<byte> _text = new(256);
+    private Utf8JsonWriter? _writer;
+
     /// <param name="folder">The save folder, or null for a store that lives in memory only.</param>
     public SaveStore(string? folder, Log log)
         : base(folder, FileName, log)
@@ -26,7 +33,26 @@ public sealed class SaveStore : JsonKeyStore
     }
 
     /// <summary>Stores a copy of the value as it is now; later changes to the object need another save.</summary>
-    public void Save<T>(string key, T value) => Set(key, JsonSerializer.SerializeToNode(value, Options));
+    public void Save<T>(string key, T value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        _text.ResetWrittenCount();
+        var writer = _writer ??= new Utf8JsonWriter(_text);
+        writer.Reset(_text);
+        JsonSerializer.Serialize(writer, value, Options);
+        writer.Flush();
+        var text = _text.WrittenSpan;
+        var saved = _saved.GetValueOrDefault(key);
+        if (saved.Text is not null && saved.Version == VersionOf(key) && text.SequenceEqual(saved.Text.Span)) return;
+
+        // The first save of a run meets what the file held, and the same value again must cost no write;
+        // after that the text itself is the value until it is read back.
+        if (saved.Text is null) Set(key, JsonNode.Parse(text));
+        else SetText(key, text);
+        var kept = saved.Text ?? new StoredText();
+        kept.CopyFrom(text);
+        _saved[key] = (kept, VersionOf(key));
+    }
 
     /// <summary>
     /// A fresh copy of the stored value, or <paramref name="defaultValue"/> itself when the key is absent.

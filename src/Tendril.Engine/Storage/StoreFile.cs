@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
@@ -16,6 +17,10 @@ internal sealed class StoreFile
     private readonly string _path;
     private readonly string _tempPath;
     private readonly Log _log;
+
+    // Kept from write to write, so an autosave costs no buffer of the file's size each time.
+    private readonly ArrayBufferWriter<byte> _text = new(4096);
+    private Utf8JsonWriter? _writer;
     private byte[]? _asRead;
     private string? _keptAs;
 
@@ -82,14 +87,19 @@ internal sealed class StoreFile
     }
 
     /// <summary>Writes the object; returns false (and leaves the old file alone) when the disk refuses.</summary>
-    public bool TryWrite(JsonObject data, out string? problem)
+    public bool TryWrite(JsonKeyStore data, out string? problem)
     {
         try
         {
-            using (var stream = new FileStream(_tempPath, FileMode.Create, FileAccess.Write, FileShare.None))
+            _text.ResetWrittenCount();
+            var writer = _writer ??= new Utf8JsonWriter(_text, WriterOptions);
+            writer.Reset(_text);
+            data.WriteTo(writer);
+            writer.Flush();
+            using (var handle = File.OpenHandle(_tempPath, FileMode.Create, FileAccess.Write, FileShare.None))
             {
-                using (var writer = new Utf8JsonWriter(stream, WriterOptions)) data.WriteTo(writer);
-                stream.Flush(flushToDisk: true);
+                RandomAccess.Write(handle, _text.WrittenSpan, 0);
+                RandomAccess.FlushToDisk(handle);
             }
             File.Move(_tempPath, _path, overwrite: true);
             problem = null;

@@ -53,6 +53,11 @@ public abstract class Tween
 
     internal Sequence? Parent { get; set; }
 
+    /// <summary>The manager that drives it, and whether its list holds it now (it drops finished tweens).</summary>
+    internal TweenManager? Manager { get; set; }
+
+    internal bool Listed { get; set; }
+
     internal bool IsStarted { get; private set; }
 
     internal bool IsKilled => _killed;
@@ -139,7 +144,28 @@ public abstract class Tween
             Kill();
             return;
         }
-        if (!_paused) Goto(_time + deltaTime);
+        if (_paused) return;
+        Goto(_time + deltaTime);
+        if (HasTakeovers) TakeOver(deltaTime);
+    }
+
+    /// <summary>Started, playing and driven by its manager: a restart now waits for the next advance.</summary>
+    private protected bool IsRunning => IsActive && IsStarted && Listed && !_paused && Parent is null;
+
+    private protected virtual bool HasTakeovers => false;
+
+    /// <summary>Plays the restarts asked for while it ran, each from where the one before left the value.</summary>
+    private protected virtual void TakeOver(float deltaTime)
+    {
+    }
+
+    /// <summary>Back to the start of a new play inside an advance, so the caller can play its first step.</summary>
+    private protected void RestartClock()
+    {
+        _time = 0;
+        _completed = false;
+        _killed = false;
+        IsStarted = false;
     }
 
     /// <summary>Moves to <paramref name="time"/> seconds after the tween began (delay included) and applies it.</summary>
@@ -195,6 +221,30 @@ public abstract class Tween
         if (!done || !IsActive) return;
         _completed = true;
         _onComplete?.Invoke();
+    }
+
+    /// <summary>
+    /// Plays again from the start, delay included, whether it ran on, finished or was killed, with the same
+    /// settings and callbacks; a tween that comes over and over needs one object, not one each time.
+    /// </summary>
+    public Tween Restart()
+    {
+        Replay();
+        Rearm();
+        return this;
+    }
+
+    /// <summary>Lets the next start read its start values again.</summary>
+    private protected virtual void Replay()
+    {
+    }
+
+    private protected void Rearm()
+    {
+        if (Parent is not null) throw new InvalidOperationException("A tween inside a sequence is restarted by it.");
+        RestartClock();
+        _paused = false;
+        if (!Listed) Manager?.Relist(this);
     }
 
     /// <summary>Back to the beginning for a new pass of the sequence it is in, without callbacks.</summary>

@@ -82,6 +82,7 @@ public sealed class TweenManager
                 var tween = _tweens[i];
                 if (i < existing && Owns(tween)) tween.Advance(deltaTime);
                 if (Owns(tween)) _tweens[kept++] = tween;
+                else tween.Listed = false;
             }
             Array.Clear(_tweens, kept, _count - kept);
             _count = kept;
@@ -98,6 +99,7 @@ public sealed class TweenManager
         for (var i = 0; i < _count; i++)
             if (Owns(_tweens[i])) _tweens[i].Kill();
         if (_updating) return;
+        for (var i = 0; i < _count; i++) _tweens[i].Listed = false;
         Array.Clear(_tweens, 0, _count);
         _count = 0;
     }
@@ -114,11 +116,15 @@ public sealed class TweenManager
 
     private static bool Owns(Tween tween) => tween.Parent is null && tween.IsActive;
 
+    internal void Relist(Tween tween) => Add(tween);
+
     private TTween Add<TTween>(TTween tween)
         where TTween : Tween
     {
         if (_count == _tweens.Length) Array.Resize(ref _tweens, _count * 2);
         _tweens[_count++] = tween;
+        tween.Manager = this;
+        tween.Listed = true;
         return tween;
     }
 }

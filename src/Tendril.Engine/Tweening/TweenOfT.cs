@@ -14,6 +14,10 @@ public sealed class Tween<T> : Tween
 
     // The span of the current incremental pass, so endless loops never re-add their passes.
     private int _spanPass = -1;
+
+    // Restarts asked for while running, played at the next advance.
+    private T[]? _takeovers;
+    private int _takeoverCount;
     private T _spanFrom = default!;
     private T _spanTo = default!;
 
@@ -50,6 +54,53 @@ public sealed class Tween<T> : Tween
         ThrowIfStartFixed();
         if (_relative) _end = _interpolator.Add(startValue, _end);
         return FixStart(startValue);
+    }
+
+    /// <summary>
+    /// Plays again toward <paramref name="endValue"/>, from the value at its new start, with the same
+    /// duration, ease, loops and callbacks (see <see cref="Tween.Restart()"/>). While it runs, the new play
+    /// takes over at its next advance, after this one's step, as a second tween made now would: it starts
+    /// from the value this one leaves and from then on sets the value last.
+    /// </summary>
+    public Tween<T> Restart(T endValue)
+    {
+        if (IsRunning)
+        {
+            _takeovers ??= new T[4];
+            // More restarts in one frame than that: the earliest give way, the last one counts.
+            if (_takeoverCount == _takeovers.Length) _takeoverCount--;
+            _takeovers[_takeoverCount++] = endValue;
+            return this;
+        }
+
+        _takeoverCount = 0;
+        _end = endValue;
+        _relative = false;
+        Replay();
+        Rearm();
+        return this;
+    }
+
+    private protected override bool HasTakeovers => _takeoverCount > 0;
+
+    private protected override void TakeOver(float deltaTime)
+    {
+        for (var i = 0; i < _takeoverCount; i++)
+        {
+            _end = _takeovers![i];
+            _relative = false;
+            Replay();
+            RestartClock();
+            Goto(deltaTime);
+        }
+
+        _takeoverCount = 0;
+    }
+
+    private protected override void Replay()
+    {
+        _startFixed = false;
+        _spanPass = -1;
     }
 
     /// <summary>Takes the end value as a change from the start value. Call it before From.</summary>

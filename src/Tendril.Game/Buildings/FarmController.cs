@@ -39,7 +39,7 @@ public sealed class FarmController : BuildingController, IAutosaved
     [NotCloned] private UIReferancer? _uiReferancer;
     [NotCloned] private FarmData? _farmData;
 
-    public string SaveKey => resourceType + SaveKeySuffix;
+    public string SaveKey => ResourceKeys.Of(resourceType, suffix: SaveKeySuffix);
 
     /// <summary>The live record; none before the farm starts.</summary>
     public FarmData? FarmData => _farmData;
@@ -90,25 +90,12 @@ public sealed class FarmController : BuildingController, IAutosaved
         var fill = data.Fill();
         progressFillImage.FillAmount = fill;
         circleProgressFillImage.FillAmount = fill;
-        ShowStock(data);
+        // The hundredths change every few frames and a full farm's never; the label is written only on a change.
+        data.ShowStock(progressText);
 
         // Only the farm that opened the panel refreshes it: with several farms, the last one of the frame
         // would otherwise put its stock under another farm's name and resource.
         if (Panel is { } panel && panel.Shows(data)) panel.UpdateData(data);
-    }
-
-    // The stock's hundredths change every few frames and a full farm's never: the text is written only
-    // when what it shows changes, so most frames make no string.
-    private void ShowStock(FarmData data)
-    {
-        Span<char> stock = stackalloc char[64];
-        if (!data.TryFormatStock(stock, out var length))
-        {
-            progressText.Text = data.StockText();
-            return;
-        }
-
-        if (!progressText.Text.AsSpan().SequenceEqual(stock[..length])) progressText.Text = new string(stock[..length]);
     }
 
     protected override void OnDestroyed()

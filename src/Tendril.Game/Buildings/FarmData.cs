@@ -1,4 +1,5 @@
 using System.Globalization;
+using Tendril.Engine.UI;
 
 namespace Tendril.Game.Buildings;
 
@@ -19,6 +20,14 @@ public sealed record FarmData
 
     /// <summary>"3.50 / 10": the stock with two decimals, the capacity in general format, in the player's culture.</summary>
     public string StockText() => string.Format(CultureInfo.CurrentCulture, "{0:N2} / {1:G7}", resourceAmount, farmCapacity);
+
+    /// <summary>Puts the stock text on <paramref name="label"/>; it is written only when it reads differently, and makes no string.</summary>
+    public void ShowStock(TextLabel label)
+    {
+        Span<char> stock = stackalloc char[64];
+        if (TryFormatStock(stock, out var length)) label.SetText(stock[..length]);
+        else label.Text = StockText();
+    }
 
     /// <summary>The same text as <see cref="StockText"/>, written into <paramref name="into"/> without a string; false when it does not fit.</summary>
     public bool TryFormatStock(Span<char> into, out int written)

@@ -95,7 +95,7 @@ public sealed class FarmPanelController : BuildingPanel
     {
         if (_farmData is null) return;
         fillImage.FillAmount = _farmData.Fill();
-        resourceAmountText.Text = _farmData.StockText();
+        _farmData.ShowStock(resourceAmountText);
     }
 
     private static void ShowCard(AbilityUpgradeContent? card, AbilityUpgradeContentSettings? settings)

@@ -11,8 +11,8 @@ namespace Tendril.Game.Economy;
 /// One upgrade card of the HUD: the ability's icon, name, description, level and price, and a purchase
 /// button that is lit exactly while the bank holds the price in skulls. A purchase pays, raises the level
 /// and the price and announces the upgrade; the listeners decide what the name means. The card's record
-/// is loaded at every activation (saved at once the first time) and saved at deactivation, at quit and by
-/// the autosave.
+/// is loaded at its first activation (saved at once the first time) and at any later one after the store's
+/// record changed under it, and saved at deactivation, at quit and by the autosave.
 /// </summary>
 public sealed class AbilityUpgradeContent : Component, IAutosaved
 {
@@ -30,9 +30,30 @@ public sealed class AbilityUpgradeContent : Component, IAutosaved
     /// <summary>The live record; none before the card's first activation.</summary>
     [NotCloned] public AbilityUpgradeContentData _abilityUpgradeContentData = null!;
 
+    // The store's stamp of the record when the card last read or wrote it, and what the card last drew:
+    // an upgrade panel opened again and again neither parses the record nor formats its texts anew.
+    [NotCloned] private long _recordVersion = -1;
+    [NotCloned] private string? _saveKey;
+    [NotCloned] private string? _keyName;
+    [NotCloned] private (float Level, int Cost, float Value, bool Maxed, CultureInfo? Culture) _drawn;
+
+    // Made once: a delegate per showing is garbage, and adding then removing must name the same one.
+    [NotCloned] private Action? _upgrade;
+    [NotCloned] private Action? _refused;
+    [NotCloned] private Action<SendGenericData<ResourceType, float, bool>>? _bankChanged;
+
     private AbilityUpgradeContentSettings Settings => _abilityUpgradeContentSettings;
 
-    public string SaveKey => Settings.AbilityName + SaveKeySuffix;
+    /// <summary>Made once per ability name: the autosave and every showing ask for it.</summary>
+    public string SaveKey
+    {
+        get
+        {
+            var name = Settings.AbilityName;
+            if (!ReferenceEquals(name, _keyName)) (_keyName, _saveKey) = (name, name + SaveKeySuffix);
+            return _saveKey!;
+        }
+    }
 
     /// <summary>At its authored last level: shows "MAX" and sells nothing more.</summary>
     public bool IsMaxed => Settings.HasMaxLevel && _abilityUpgradeContentData?._currentAbilityLevel >= Settings.maxLevel;
@@ -64,15 +85,18 @@ public sealed class AbilityUpgradeContent : Component, IAutosaved
     /// <summary>Writes the live record; a card never shown has none and writes nothing.</summary>
     public void SaveState()
     {
-        if (_abilityUpgradeContentData is { } data) Host.SaveStore.Save(SaveKey, data);
+        if (_abilityUpgradeContentData is not { } data) return;
+        var store = Host.SaveStore;
+        store.Save(SaveKey, data);
+        _recordVersion = store.VersionOf(SaveKey);
     }
 
     protected override void OnActivated()
     {
-        EventManager.ResourceAddedRemovedEvent.AddListener(OnBankChanged);
-        purchaseButton.AddListener(UpgradeAbility);
-        purchaseButton.AddRefusedListener(Refused);
-        LoadRecord();
+        EventManager.ResourceAddedRemovedEvent.AddListener(_bankChanged ??= OnBankChanged);
+        purchaseButton.AddListener(_upgrade ??= UpgradeAbility);
+        purchaseButton.AddRefusedListener(_refused ??= Refused);
+        if (_abilityUpgradeContentData is null || Host.SaveStore.VersionOf(SaveKey) != _recordVersion) LoadRecord();
         DrawCard();
     }
 
@@ -82,9 +106,9 @@ public sealed class AbilityUpgradeContent : Component, IAutosaved
 
     protected override void OnDeactivated()
     {
-        EventManager.ResourceAddedRemovedEvent.RemoveListener(OnBankChanged);
-        purchaseButton.RemoveListener(UpgradeAbility);
-        purchaseButton.RemoveRefusedListener(Refused);
+        EventManager.ResourceAddedRemovedEvent.RemoveListener(_bankChanged!);
+        purchaseButton.RemoveListener(_upgrade!);
+        purchaseButton.RemoveRefusedListener(_refused!);
         SaveState();
     }
 
@@ -107,6 +131,8 @@ public sealed class AbilityUpgradeContent : Component, IAutosaved
         var store = Host.SaveStore;
         if (!store.HasKey(SaveKey)) store.Save(SaveKey, fresh);
         _abilityUpgradeContentData = Checked(store.Load(SaveKey, fresh), fresh);
+        _recordVersion = store.VersionOf(SaveKey);
+        _drawn = default;
     }
 
     // A hand-edited or broken save must not sell at a negative price or show a level below 1.
@@ -138,6 +164,14 @@ public sealed class AbilityUpgradeContent : Component, IAutosaved
         var settings = Settings;
         var data = _abilityUpgradeContentData;
         var culture = CultureInfo.CurrentCulture;
+        var drawn = (data._currentAbilityLevel, data._currentAbilityCost, data._currentAbilityValue, IsMaxed, culture);
+        if (drawn == _drawn)
+        {
+            RefreshButton();
+            return;
+        }
+
+        _drawn = drawn;
         _abilityNameText.Text = settings.AbilityName;
         _abilityDescriptionText.Text = string.Format(culture, settings.AbilityDescription,
             Shown(data._currentAbilityValue), Shown(data._currentAbilityValue + settings.abilityIncreaseAmount));

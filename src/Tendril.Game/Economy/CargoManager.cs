@@ -61,7 +61,7 @@ public sealed class CargoManager : Component, IAutosaved
 
     public void SaveState()
     {
-        foreach (var (type, amount) in resources) Host.SaveStore.Save(SaveKeyPrefix + type, amount);
+        foreach (var (type, amount) in resources) Host.SaveStore.Save(ResourceKeys.Of(type, SaveKeyPrefix), amount);
     }
 
     protected override void OnCreated()

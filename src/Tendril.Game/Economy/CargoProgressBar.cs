@@ -8,7 +8,7 @@ public sealed class CargoProgressBar : ProgressBar
     /// <summary>The text shows the stored maximum at once, not the argument; only the fill slides.</summary>
     public override void SetProgress(float _currentValue, float _maxValue)
     {
-        progressText.Text = CargoText(_currentValue, maxValue);
+        ShowCargo(_currentValue, maxValue);
         SlideFill(_currentValue / _maxValue);
     }
 
@@ -16,13 +16,13 @@ public sealed class CargoProgressBar : ProgressBar
     {
         this.maxValue = maxValue;
         fillImage.FillAmount = _currentValue / maxValue;
-        progressText.Text = CargoText(_currentValue, maxValue);
+        ShowCargo(_currentValue, maxValue);
     }
 
     /// <summary>An empty hold: the text at once, the fill sliding to empty.</summary>
     public void ClearValue()
     {
-        progressText.Text = CargoText(0, maxValue);
+        ShowCargo(0, maxValue);
         SetProgress(0, maxValue);
     }
 
@@ -30,6 +30,11 @@ public sealed class CargoProgressBar : ProgressBar
 
     public void SetMaxCargoValue(int value) => maxValue = value;
 
-    private static string CargoText(float current, float max) =>
-        string.Format(CultureInfo.CurrentCulture, "CARGO {0}/{1}", RoundHalfEven(current), max);
+    // Every pickup and unload writes it; from characters, so no string is made for it.
+    private void ShowCargo(float current, float max)
+    {
+        Span<char> text = stackalloc char[64];
+        if (text.TryWrite(CultureInfo.CurrentCulture, $"CARGO {RoundHalfEven(current)}/{max}", out var length)) progressText.SetText(text[..length]);
+        else progressText.Text = string.Format(CultureInfo.CurrentCulture, "CARGO {0}/{1}", RoundHalfEven(current), max);
+    }
 }

@@ -7,7 +7,8 @@ namespace Tendril.Game.Economy;
 
 /// <summary>
 /// The reward animation of an unload: icons spawn at the centre of the screen and fly into a HUD
-/// target. It sits on a screen canvas, so world positions under it are window pixels.
+/// target. It sits on a screen canvas, so world positions under it are window pixels. The icons come from
+/// the pool and go back to it as they land.
 /// </summary>
 public sealed class EarnFeedbackController : SceneSingleton<EarnFeedbackController>
 {
@@ -29,8 +30,7 @@ public sealed class EarnFeedbackController : SceneSingleton<EarnFeedbackControll
         if (_earnFeedbackElementTemplate is null || target is null) return;
         for (var i = 0; i < Math.Min(amount, MaxIcons); i++)
         {
-            var icon = Host.Instantiate(_earnFeedbackElementTemplate, Transform);
-            icon.Transform.Position = GetCenterOfScreen();
+            var icon = Host.Pool.Spawn(_earnFeedbackElementTemplate, GetCenterOfScreen(), Quaternion.Identity, Transform);
             var element = icon.GetComponent<EarnFeedbackElement>()!;
             element.Order = i;
             element.MoveToTarget(target);

@@ -5,7 +5,10 @@ using Tendril.Game.Sound;
 
 namespace Tendril.Game.Economy;
 
-/// <summary>One flying reward icon: pops, scatters near the screen centre, flies into its target and is gone after 1.5 s.</summary>
+/// <summary>
+/// One flying reward icon: pops, scatters near the screen centre, flies into its target and goes back to
+/// the pool after 1.5 s. Its tweens are made on its first flight and played again on every later one.
+/// </summary>
 public sealed class EarnFeedbackElement : Component
 {
     public const float ChimeGap = 0.06f;
@@ -18,31 +21,79 @@ public sealed class EarnFeedbackElement : Component
     /// <summary>Place of the icon among those of its unload; later ones chime later and higher.</summary>
     [NotCloned] public int Order;
 
+    [NotCloned] private Transform? _target;
+    [NotCloned] private Tween<Vector3>? _pop;
+    [NotCloned] private Tween<Vector3>? _scatter;
+    [NotCloned] private Tween<Vector3>? _flight;
+    [NotCloned] private Tween<Vector3>? _pulse;
+    [NotCloned] private Chime? _chime;
+
     public void MoveToTarget(Transform target)
     {
         ArgumentNullException.ThrowIfNull(target);
-        Transform.DoScale(1.5f, 0.5f).From(Vector3.One).SetEase(Ease.InOutSine).SetLoops(2, LoopType.Yoyo);
+        _target = target;
+        Transform.LocalScale = Vector3.One;
+        if (_pop is null) _pop = Transform.DoScale(1.5f, 0.5f).From(Vector3.One).SetEase(Ease.InOutSine).SetLoops(2, LoopType.Yoyo);
+        else _pop.Restart(new Vector3(1.5f));
 
         var up = Host.Random.Range(-100, 100);
         var right = Host.Random.Range(-100, 100);
         var scatter = EarnFeedbackController.CenterOf(Host) + new Vector3(right, up, 0);
-        Transform.DoMove(scatter, 0.5f).SetEase(spawnEase).OnComplete(() => FlyTo(target));
+        if (_scatter is null) _scatter = Transform.DoMove(scatter, 0.5f).SetEase(spawnEase).OnComplete(FlyToTarget);
+        else _scatter.Restart(scatter);
     }
 
-    private void FlyTo(Transform target) =>
-        // The target may have moved meanwhile; its place is read as the flight starts.
-        Transform.DoMove(target.Position, 1f).SetEase(Ease.InQuart).OnComplete(() =>
-        {
-            target.DoScale(1.2f, 0.2f).From(Vector3.One).SetEase(Ease.InOutSine).SetLoops(2, LoopType.Yoyo);
-            Chime(Host, Order);
-            Host.Destroy(SceneObject);
-        });
+    // The target may have moved meanwhile; its place is read as the flight starts.
+    private void FlyToTarget()
+    {
+        var end = _target!.Position;
+        if (_flight is null) _flight = Transform.DoMove(end, 1f).SetEase(Ease.InQuart).OnComplete(Land);
+        else _flight.Restart(end);
+    }
+
+    private void Land()
+    {
+        var target = _target!;
+        target.LocalScale = Vector3.One;
+        if (_pulse is null || _pulse.Target != target.SceneObject) _pulse = target.DoScale(1.2f, 0.2f).From(Vector3.One).SetEase(Ease.InOutSine).SetLoops(2, LoopType.Yoyo);
+        else _pulse.Restart(new Vector3(1.2f));
+        Ring();
+        _target = null;
+        Host.Pool.Despawn(SceneObject);
+    }
 
     // The icons of one unload land together; their coins ring one after another, each a step higher.
-    private static void Chime(GameHost host, int order)
+    private void Ring()
     {
-        var pitch = 1f + ChimeStep * Math.Min(order, MaxChimeSteps);
-        if (order == 0) host.Sound.Play(SoundCues.Unload, pitch);
-        else host.Tweens.DelayedCall(order * ChimeGap, () => host.Sound.Play(SoundCues.Unload, pitch));
+        var pitch = 1f + ChimeStep * Math.Min(Order, MaxChimeSteps);
+        if (Order == 0)
+        {
+            Host.Sound.Play(SoundCues.Unload, pitch);
+            return;
+        }
+
+        // A chime still waiting from this icon's last flight keeps its own.
+        if (_chime is null || _chime.Waiting) _chime = new Chime(Host);
+        _chime.Schedule(Order * ChimeGap, pitch);
+    }
+
+    /// <summary>One delayed ring, kept for the next flight once it has sounded.</summary>
+    private sealed class Chime(GameHost host)
+    {
+        private Tween? _call;
+        private Action? _ring;
+        private float _pitch;
+
+        public bool Waiting => _call is { IsActive: true };
+
+        public void Schedule(float delay, float pitch)
+        {
+            _pitch = pitch;
+            // A call of no length after a delay ends on the frame a call of that length would.
+            if (_call is null) _call = host.Tweens.DelayedCall(0f, _ring ??= Ring).SetDelay(delay);
+            else _call.SetDelay(delay).Restart();
+        }
+
+        private void Ring() => host.Sound.Play(SoundCues.Unload, _pitch);
     }
 }

@@ -13,7 +13,7 @@ public class ProgressBar : Component
     // The fill is kept within 0 to 1, so a slide can only show these.
     private static readonly string[] Percentages = [.. Enumerable.Range(0, 101).Select(p => p.ToString(CultureInfo.InvariantCulture) + "%")];
 
-    private Action? _showPercentage;
+    [NotCloned] private Tween<float>? _slide;
 
     [Authored] protected internal Image fillImage = null!;
     [Authored] protected internal TextLabel progressText = null!;
@@ -21,10 +21,15 @@ public class ProgressBar : Component
     /// <summary>The last maximum stored; only the instant update (and the cargo hold) sets it.</summary>
     public float maxValue;
 
-    /// <summary>Slides the fill over 0.5 s; the percentage follows the animated fill. Earlier slides keep running.</summary>
+    /// <summary>
+    /// Slides the fill over 0.5 s; the percentage follows the animated fill. A new slide takes over from where
+    /// the fill stands, in the same tween (a hit every tick would otherwise make one each).
+    /// </summary>
     public virtual void SetProgress(float _currentValue, float _maxValue)
     {
-        SlideFill(_currentValue / _maxValue).OnUpdate(_showPercentage ??= ShowPercentage);
+        var first = _slide is null;
+        var slide = SlideFill(_currentValue / _maxValue);
+        if (first) slide.OnUpdate(ShowPercentage);
     }
 
     /// <summary>Sets the fill at once. The text is the exact, unclamped percentage, so it may pass 100.</summary>
@@ -32,7 +37,16 @@ public class ProgressBar : Component
     {
         this.maxValue = maxValue;
         fillImage.FillAmount = _currentValue / maxValue;
-        progressText.Text = (_currentValue / maxValue * 100).ToString(CultureInfo.CurrentCulture) + "%";
+        Span<char> text = stackalloc char[32];
+        if ((_currentValue / maxValue * 100).TryFormat(text, out var length, default, CultureInfo.CurrentCulture) && length < text.Length)
+        {
+            text[length] = '%';
+            progressText.SetText(text[..(length + 1)]);
+        }
+        else
+        {
+            progressText.Text = (_currentValue / maxValue * 100).ToString(CultureInfo.CurrentCulture) + "%";
+        }
     }
 
     /// <summary>Nearest integer, a value exactly halfway going to the even neighbour (12.5 gives 12).</summary>
@@ -45,5 +59,6 @@ public class ProgressBar : Component
         if (!ReferenceEquals(progressText.Text, text)) progressText.Text = text;
     }
 
-    protected Tween<float> SlideFill(float fraction) => fillImage.DoFillAmount(fraction, TweenDuration);
+    protected Tween<float> SlideFill(float fraction) =>
+        _slide is null ? _slide = fillImage.DoFillAmount(fraction, TweenDuration) : _slide.Restart(fraction);
 }

@@ -63,7 +63,7 @@ public sealed class ResourceManager : SceneSingleton<ResourceManager>, IAutosave
     public void SaveState()
     {
         // A bank that never started holds nothing worth writing over the stored amounts.
-        foreach (var (type, amount) in resources) Host.SaveStore.Save(type.ToString(), amount);
+        foreach (var (type, amount) in resources) Host.SaveStore.Save(ResourceKeys.Of(type), amount);
     }
 
     protected override void OnStarted()

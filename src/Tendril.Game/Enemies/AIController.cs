@@ -9,7 +9,7 @@ namespace Tendril.Game.Enemies;
 /// new point when the way is blocked, wanders faster while drained, stops when dead, and chases and
 /// destroys another enemy its sight rays meet.
 /// </summary>
-public sealed class AIController : Component
+public sealed class AIController : Component, IPoolable
 {
     /// <summary>Re-picks per frame while the way stays blocked; walled in on every side it gives up until the next frame.</summary>
     public const int MaxPicksPerFrame = 8;
@@ -59,6 +59,16 @@ public sealed class AIController : Component
     public AIController? Target => _target is { IsDestroyed: false } t ? t : null;
 
     public void SetState(DroneState state) => _currentState = state;
+
+    // A reused enemy wanders off from where it is put, picking its first point on its first frame as a new one does.
+    public void OnDespawned()
+    {
+        _destination = Vector3.Zero;
+        _desiredRotation = Quaternion.Identity;
+        _direction = Vector3.Zero;
+        _target = null;
+        _currentState = DroneState.Wander;
+    }
 
     protected override void OnCreated() => SightTargets.Of(Host).Add(this);
 

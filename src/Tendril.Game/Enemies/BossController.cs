@@ -51,7 +51,9 @@ public sealed class BossController : Component, IDamageable, IAutosaved
 
     [NotCloned] private BossFacade? _bossFacade;
     [NotCloned] private Routine? _attackTimer;
-    [NotCloned] private Tween? _modelTween;
+    // The turn toward the target and the turn back, each made once and started over, never two at once.
+    [NotCloned] private Tween<Quaternion>? _look;
+    [NotCloned] private Tween<Quaternion>? _turnBack;
     [NotCloned] private bool _isAttack;
     [NotCloned] private bool _contactedBefore;
     [NotCloned] private Transform? targetTransform;
@@ -128,8 +130,15 @@ public sealed class BossController : Component, IDamageable, IAutosaved
         StopRoutine(_attackTimer);
         _attackTimer = null;
         if (model is null) return;
-        _modelTween?.Kill();
-        _modelTween = model.DoLocalRotate(Vector3.Zero, ReturnDuration).SetEase(Ease.InOutSine);
+        _look?.Kill();
+        if (_turnBack is null)
+        {
+            _turnBack = ((Tween<Quaternion>)model.DoLocalRotate(Vector3.Zero, ReturnDuration)).SetEase(Ease.InOutSine);
+            return;
+        }
+
+        _turnBack.Kill();
+        _turnBack.Restart(MathUtil.FromEuler(Vector3.Zero));
     }
 
     protected override void OnFrame()
@@ -138,9 +147,16 @@ public sealed class BossController : Component, IDamageable, IAutosaved
         var target = targetTransform.Position;
         if (laserEnd is not null) laserEnd.Position = target + AboveTarget;
         if (model is null) return;
-        // One turn at a time: a new tween each frame, the last one killed, so they never pull against each other.
-        _modelTween?.Kill();
-        _modelTween = model.DoLookAt(target, LookDuration);
+        // One turn at a time: started over each frame toward where the target is now, the turn back stopped.
+        _turnBack?.Kill();
+        if (_look is null)
+        {
+            _look = model.DoLookAt(target, LookDuration);
+            return;
+        }
+
+        _look.Kill();
+        _look.Restart(MathUtil.LookRotation(target - model.Position, Vector3.UnitY));
     }
 
     protected override void OnQuitting() => SaveState();

@@ -11,7 +11,7 @@ namespace Tendril.Game.Enemies;
 /// slides down, escaped it walks on fully healed, and at zero hit points it dies once: loot, ragdoll,
 /// burn-away, the experience popup and <see cref="EnemyDiedEvent"/>.
 /// </summary>
-public sealed class EnemyController : Component, IDamageable
+public sealed class EnemyController : Component, IDamageable, IPoolable
 {
     public bool IsTargetConnected;
 
@@ -69,6 +69,14 @@ public sealed class EnemyController : Component, IDamageable
     public float GetHealth() => Health.currentHealth;
 
     public Transform GetTransform() => Transform;
+
+    // Back in the pool after its burn-away: the next spawn is alive, free and belongs to no pack until Init.
+    public void OnDespawned()
+    {
+        IsTargetConnected = false;
+        _enemyPackController = null;
+        if (Facade._health is { } health) health.canTakeDamage = true;
+    }
 
     protected override void OnStarted()
     {

@@ -13,15 +13,31 @@ public sealed class ExpCanvasReferancer : Component, IPoolable
     [Authored] public TextLabel expText = null!;
     [Authored] public Image bgImage = null!;
 
+    // Made by the first Init and played again by every later one: a popup per kill makes no tweens.
+    [NotCloned] private Tween<float>? _rise;
+    [NotCloned] private Tween<float>? _fadeText;
+    [NotCloned] private Tween<float>? _fadeBackground;
+
     public void Init(int expAmount)
     {
-        expText.Text = "+" + expAmount.ToString(CultureInfo.InvariantCulture) + "exp";
-        Host.Tweens.Sequence()
-            .Append(Transform.DoMoveY(Transform.Position.Y + 1, Lifetime))
-            .Join(expText.DoFade(0, Lifetime))
-            .Join(bgImage.DoFade(0, Lifetime))
-            .AppendCallback(() => Host.Pool.Despawn(SceneObject))
-            .SetTarget(SceneObject);
+        Span<char> text = stackalloc char[16];
+        text[0] = '+';
+        expAmount.TryFormat(text[1..], out var digits, default, CultureInfo.InvariantCulture);
+        "exp".CopyTo(text[(1 + digits)..]);
+        expText.SetText(text[..(digits + 4)]);
+        var top = Transform.Position.Y + 1;
+        if (_rise is null)
+        {
+            // The fades are made first: the rise ends the popup, after they have shown their last step.
+            _fadeText = expText.DoFade(0, Lifetime);
+            _fadeBackground = bgImage.DoFade(0, Lifetime);
+            _rise = Transform.DoMoveY(top, Lifetime).OnComplete(() => Host.Pool.Despawn(SceneObject));
+            return;
+        }
+
+        _fadeText!.Restart(0);
+        _fadeBackground!.Restart(0);
+        _rise.Restart(top);
     }
 
     // A reused popup comes back faded out; it shows again at full strength.

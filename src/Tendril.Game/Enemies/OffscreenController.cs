@@ -8,7 +8,7 @@ namespace Tendril.Game.Enemies;
 /// Switches an enemy's steering, animation and drawing off while its model is outside the main
 /// camera's view, and back on when it returns; it then goes on from where it froze.
 /// </summary>
-public sealed class OffscreenController : Component
+public sealed class OffscreenController : Component, IPoolable
 {
     [NotCloned] public Camera? mainCamera;
     [NotCloned] private EnemyFacade? _enemyFacade;
@@ -16,6 +16,9 @@ public sealed class OffscreenController : Component
     [NotCloned] private bool _isOffScreen;
 
     public bool IsOffScreen => _isOffScreen;
+
+    // The pool switched steering, animator and model back on; the next frame looks again.
+    public void OnDespawned() => _isOffScreen = false;
 
     protected override void OnCreated()
     {

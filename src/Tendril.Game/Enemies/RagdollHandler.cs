@@ -9,7 +9,7 @@ namespace Tendril.Game.Enemies;
 /// An enemy's bones as physics parts. They lie dormant from creation while the animator moves the
 /// bones, and go limp when the enemy dies. The copy and push operations serve authoring and tools.
 /// </summary>
-public sealed class RagdollHandler : Component
+public sealed class RagdollHandler : Component, IPoolable
 {
     [Authored] public List<RagdollData> RagdollData = [];
 
@@ -62,6 +62,9 @@ public sealed class RagdollHandler : Component
     {
         foreach (var part in RagdollData) BodyOf(part).Velocity = velocity;
     }
+
+    // The pool put the bones back in their authored pose; they lie dormant again under the animator.
+    public void OnDespawned() => DisableRagdoll();
 
     protected override void OnCreated()
     {

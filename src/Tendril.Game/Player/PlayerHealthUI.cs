@@ -21,14 +21,25 @@ public class PlayerHealthUI : Component
 
     private static PlayerData Data => DataManager.instance.PlayerData;
 
-    /// <summary>Slides the bar over 0.5 s, rewriting the text at every step. Earlier slides keep running.</summary>
-    public virtual void SetProgress(float currentValue, float maxValue) =>
-        fillImage.DoFillAmount(currentValue / maxValue, ProgressBar.TweenDuration).OnUpdate(() =>
-        {
-            var data = Data;
-            healthText.Text = "HP(" + data.PlayerHealth.ToString(CultureInfo.InvariantCulture) + "/"
-                + data.PlayerMaxHealth.ToString(CultureInfo.InvariantCulture) + ")";
-        });
+    [NotCloned] private Tween<float>? _slide;
+
+    /// <summary>
+    /// Slides the bar over 0.5 s, writing the text at every step (from characters, and only when it reads
+    /// otherwise). A new slide takes over from where the bar stands, in the same tween.
+    /// </summary>
+    public virtual void SetProgress(float currentValue, float maxValue)
+    {
+        if (_slide is null) _slide = fillImage.DoFillAmount(currentValue / maxValue, ProgressBar.TweenDuration).OnUpdate(ShowHealth);
+        else _slide.Restart(currentValue / maxValue);
+    }
+
+    private void ShowHealth()
+    {
+        var data = Data;
+        Span<char> text = stackalloc char[32];
+        if (text.TryWrite(CultureInfo.InvariantCulture, $"HP({data.PlayerHealth}/{data.PlayerMaxHealth})", out var length)) healthText.SetText(text[..length]);
+        else healthText.Text = "HP(" + data.PlayerHealth.ToString(CultureInfo.InvariantCulture) + "/" + data.PlayerMaxHealth.ToString(CultureInfo.InvariantCulture) + ")";
+    }
 
     /// <summary>Sets the bar at once; the text is the fraction of the stored maximum. Nothing in the game calls it.</summary>
     public virtual void SetProgressInstant(float currentValue, float maxValue)

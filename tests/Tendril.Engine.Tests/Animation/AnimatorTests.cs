@@ -167,6 +167,34 @@ public class AnimatorTests
     }
 
     /// <summary>Degrees the part is pitched about its own X axis, signed, in (-180, 180].</summary>
+    [Fact]
+    public void AnAnimatorBackFromThePool_StartsOnItsStartClipAgain_WithoutGarbage()
+    {
+        using var host = TestHost.Create();
+        var root = new SceneObject("enemy");
+        var body = new SceneObject(HumanoidClips.Body);
+        body.Transform.SetParent(root.Transform);
+        new SceneObject(HumanoidClips.Head).Transform.SetParent(body.Transform);
+        root.AddComponent<Animator>();
+        var template = new Template("enemy", root);
+
+        var enemy = host.Pool.Spawn(template, Vector3.Zero, Quaternion.Identity);
+        var animator = enemy.GetComponent<Animator>()!;
+        host.Run(2);
+        animator.SetTrigger(HumanoidClips.Run);
+        host.Run(2);
+        host.Pool.Despawn(enemy);
+        host.Pool.Spawn(template, Vector3.Zero, Quaternion.Identity);
+        host.Run(2);
+        host.Pool.Despawn(enemy);
+        host.Pool.Spawn(template, Vector3.Zero, Quaternion.Identity);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        host.Run(1);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(HumanoidClips.Idle, animator.CurrentClip);
+    }
+
     private static float Pitch(Transform t)
     {
         var x = MathUtil.ToEuler(t.LocalRotation).X;

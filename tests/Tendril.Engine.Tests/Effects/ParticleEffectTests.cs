@@ -189,6 +189,37 @@ public class ParticleEffectTests
         Assert.Equal(Run(), Run());
     }
 
+    // A burn plays once per enemy: burnt out, it hands its particles on, so the next one to burn needs none of its own.
+    [Fact]
+    public void AnEffectThatFallsIdle_HandsOnItsParticleStorage_AndTheNextBurnAllocatesNothing()
+    {
+        using var host = TestHost.Create();
+        ParticleEffect Burn(string name)
+        {
+            var fx = host.CreateObject(name).AddComponent<ParticleEffect>();
+            fx.Looping = false;
+            fx.Duration = 0.3f;
+            fx.Lifetime = 0.2f;
+            fx.Burst = 10;
+            fx.PlayOnActivate = false;
+            return fx;
+        }
+
+        var first = Burn("first");
+        var second = Burn("second");
+        first.Play();
+        host.Run(60);
+        Assert.False(first.IsAlive);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        second.Play();
+        host.Run(10);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(second.ParticleCount > 10);
+        Assert.Equal(0, allocated);
+    }
+
     private static Transform Point(GameHost host, Vector3 at)
     {
         var t = host.CreateObject("point").Transform;

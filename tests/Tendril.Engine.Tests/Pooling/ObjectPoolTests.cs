@@ -1,5 +1,7 @@
 using System.Numerics;
+using Tendril.Engine.Physics;
 using Tendril.Engine.Tests.Core;
+using Tendril.Engine.Tests.Physics;
 
 namespace Tendril.Engine.Tests.Pooling;
 
@@ -37,7 +39,7 @@ public class ObjectPoolTests
         Assert.Same(first, second);
         Assert.Equal(new Vector3(4, 0, 0), second.Transform.Position);
         Assert.Same(parent, second.Parent);
-        Assert.Equal(["activated", "spawned", "despawned", "deactivated", "activated", "spawned"], log);
+        Assert.Equal(["activated", "spawned", "deactivated", "despawned", "activated", "spawned"], log);
     }
 
     [Fact]
@@ -48,6 +50,81 @@ public class ObjectPoolTests
         host.Pool.Despawn(stray);
         Assert.True(stray.IsDestroyed);
     }
+
+    [Fact]
+    public void AReusedObject_RunsItsFrames_WhereANewCopyWould_ItsLaterShownChildToo()
+    {
+        using var host = TestHost.Create();
+        var journal = new Journal();
+        var root = TestHost.Recorded("x", journal);
+        var child = TestHost.Recorded("c", journal);
+        child.SetActive(false);
+        child.Transform.SetParent(root.Transform);
+        var template = new Template("x", root);
+
+        var x = host.Pool.Spawn(template, Vector3.Zero, Quaternion.Identity);
+        x.Transform.Children[0].SceneObject.SetActive(true);
+        host.Attach(TestHost.Recorded("b", journal));
+        host.Run(1);
+        host.Pool.Despawn(x);
+        Assert.Same(x, host.Pool.Spawn(template, Vector3.Zero, Quaternion.Identity));
+        host.Attach(TestHost.Recorded("d", journal));
+        x.Transform.Children[0].SceneObject.SetActive(true);
+        journal.Clear();
+        host.Run(1);
+
+        Assert.Equal(["b:Frame", "x:Frame", "d:Frame", "c:Frame"], journal.Where(e => e.EndsWith(":Frame", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void AReusedCollider_HearsOfTriggersAfterThoseMadeBeforeIt()
+    {
+        using var host = TestHost.Create();
+        var zone = new TriggerLog();
+        host.Spawn("zone", new Vector3(0, 0, 0), new SphereCollider { radius = 2, isTrigger = true }, zone);
+        var root = new SceneObject("a");
+        root.AddComponent(new SphereCollider { radius = 0.5f });
+        var template = new Template("a", root);
+        var away = new Vector3(20, 0, 0);
+
+        var a = host.Pool.Spawn(template, away, Quaternion.Identity);
+        var b = host.Spawn("b", away + Vector3.UnitZ * 3, new SphereCollider { radius = 0.5f });
+        host.Run(1);
+        host.Pool.Despawn(a);
+        a = host.Pool.Spawn(template, away, Quaternion.Identity);
+        a.Transform.Position = Vector3.Zero;
+        b.Transform.Position = Vector3.Zero;
+        host.Run(1);
+
+        Assert.Equal(["enter:b", $"enter:{a.Name}"], zone.Entries);
+    }
+
+    [Fact]
+    public void ADelayedDespawn_TakesTheObjectWhereADelayedDestroyWould_AndAnEarlierDespawnCancelsIt()
+    {
+        using var host = TestHost.Create();
+        var template = new Template("popup", new SceneObject("popup"));
+        var obj = host.Pool.Spawn(template, Vector3.Zero, Quaternion.Identity);
+        var twin = host.CreateObject("twin");
+        host.Pool.Despawn(obj, 0.5f);
+        host.Destroy(twin, 0.5f);
+        while (!twin.IsDestroyed)
+        {
+            Assert.True(obj.ActiveInHierarchy);
+            host.Run(1);
+        }
+
+        Assert.False(obj.ActiveInHierarchy);
+        Assert.Equal(1, host.Pool.FreeCount(template));
+
+        obj = host.Pool.Spawn(template, Vector3.Zero, Quaternion.Identity);
+        host.Pool.Despawn(obj, 0.5f);
+        host.Pool.Despawn(obj);
+        Assert.Same(obj, host.Pool.Spawn(template, Vector3.Zero, Quaternion.Identity));
+        host.Run(60);
+        Assert.True(obj.ActiveInHierarchy);
+    }
+
     [Fact]
     public void ObjectsSpawnedAndThenDestroyed_AreNotKeptAliveByThePool()
     {

@@ -25,6 +25,11 @@ public class GameRandomTests
 
         Assert.Equal(Draw(new GameRandom(7)), Draw(new GameRandom(7UL)));
         Assert.NotEqual(Draw(new GameRandom(7)), Draw(new GameRandom(8)));
+        var reused = new GameRandom(3);
+        Draw(reused);
+        reused.Reseed(7);
+        Assert.Equal(7UL, reused.Seed);
+        Assert.Equal(Draw(new GameRandom(7)), Draw(reused));
     }
 
     [Theory]

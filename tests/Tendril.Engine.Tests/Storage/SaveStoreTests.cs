@@ -26,6 +26,82 @@ public sealed class SaveStoreTests : IDisposable
 
     public void Dispose() => _folder.Dispose();
 
+    public sealed class Stats
+    {
+        public int Level;
+        public float Speed;
+    }
+
+    // A farm's stock changes at every autosave: its record is kept as its text, read back and written as it is.
+    [Fact]
+    public void A_record_that_changes_at_every_save_makes_no_garbage_and_reads_and_writes_as_saved()
+    {
+        var store = new SaveStore(_folder.Path, _log);
+        // The text's longest form first, so the kept buffer has grown before counting.
+        var stats = new Stats { Level = 2, Speed = 1.2345678f };
+        for (var i = 0; i < 3; i++)
+        {
+            stats.Speed += 1;
+            store.Save("stats", stats);
+            store.Flush();
+        }
+
+        stats.Speed = 4.5f;
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 10; i++)
+        {
+            stats.Speed += 0.25f;
+            store.Save("stats", stats);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(store.IsDirty);
+        Assert.Equal(7f, store.Load("stats", new Stats()).Speed);
+        stats.Level = 9;
+        store.Save("stats", stats);
+        store.Flush();
+
+        var again = new SaveStore(_folder.Path, _log).Load("stats", new Stats());
+        Assert.Equal((9, 7f), (again.Level, again.Speed));
+    }
+
+    [Fact]
+    public void Saving_an_unchanged_record_again_marks_nothing_and_makes_no_garbage()
+    {
+        var store = new SaveStore(_folder.Path, _log);
+        var stats = new Stats { Level = 2, Speed = 1.5f };
+        store.Save("stats", stats);
+        store.Flush();
+        store.Save("stats", stats);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 10; i++) store.Save("stats", stats);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.False(store.IsDirty);
+    }
+
+    [Theory]
+    [InlineData("changed")]
+    [InlineData("deleted")]
+    [InlineData("all deleted")]
+    public void A_save_after_a_change_or_a_deletion_is_stored_again(string what)
+    {
+        var store = new SaveStore(_folder.Path, _log);
+        var stats = new Stats { Level = 2, Speed = 1.5f };
+        store.Save("stats", stats);
+        store.Flush();
+        if (what == "changed") stats.Level = 3;
+        else if (what == "deleted") store.DeleteKey("stats");
+        else store.DeleteAll();
+        store.Flush();
+
+        store.Save("stats", stats);
+        Assert.True(store.IsDirty);
+        store.Flush();
+        Assert.Equal(stats.Level, new SaveStore(_folder.Path, _log).Load("stats", new Stats()).Level);
+    }
+
     [Fact]
     public void Ints_and_records_round_trip_through_the_file()
     {

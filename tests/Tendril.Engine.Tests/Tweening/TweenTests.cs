@@ -308,4 +308,56 @@ public class TweenTests
         _manager.Frames(100);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
+
+    // Finished, killed, running, or restarted from its own completion: each plays again once, from where the
+    // value stands; a running one, as a second tween made then would, from where its own next step leaves it.
+    [Theory]
+    [InlineData("finished")]
+    [InlineData("killed")]
+    [InlineData("running")]
+    [InlineData("from its completion")]
+    public void ARestartedTween_PlaysAgainFromThePresentValue_WithItsSettingsAndCallbacks(string state)
+    {
+        var updates = 0;
+        var completions = 0;
+        Tween<float>? tween = null;
+        tween = TweenX(10f, 0.5f).SetEase(Ease.Linear).OnUpdate(() => updates++).OnComplete(() =>
+        {
+            if (completions++ == 0 && state == "from its completion") tween!.Restart(20f);
+        });
+        _manager.Frames(state is "running" or "killed" ? 15 : 30);
+        if (state == "killed") tween.Kill();
+        if (state != "from its completion") tween.Restart(20f);
+        var start = state == "running" ? 10f * 16 / 30 : _x;
+        updates = 0;
+
+        _manager.Frames(15);
+        Assert.Equal(1, _manager.Count);
+        Assert.Equal(start + (20f - start) / 2, _x, 3);
+        _manager.Frames(15);
+        Assert.Equal(20f, _x);
+        Assert.Equal(0, _manager.Count);
+        Assert.Equal(state == "running" ? 31 : 30, updates);
+        Assert.Equal(state is "running" or "killed" ? 1 : 2, completions);
+    }
+
+    [Fact]
+    public void RestartingAKeptTween_AllocatesNothing()
+    {
+        var tween = TweenX(1f, 0.1f);
+        _manager.Frames(10);
+        tween.Restart(2f);
+        _manager.Frames(2);
+        tween.Restart(3f);
+        _manager.Frames(10);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 20; i++)
+        {
+            tween.Restart(i);
+            _manager.Frames(3);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }

@@ -30,8 +30,8 @@ public class BossTacticsTests
     {
         PlayStats stats = null!;
         using var game = Started(d => d.PlayerAttackDamage = 3, h => stats = new PlayStats());
-        game.Player.LocalPosition = new Vector3(20, 0, -2);
         var boss = game.Boss();
+        game.StandSouthOf(boss, BossKit.ClearDistance);
         var pilot = new AutoPilot();
         try
         {

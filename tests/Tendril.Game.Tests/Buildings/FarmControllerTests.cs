@@ -217,6 +217,26 @@ public class FarmControllerTests
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
+    [Fact]
+    public void A_filling_farm_with_its_panel_open_makes_no_string_until_its_texts_are_read()
+    {
+        using var culture = new CultureScope("en-US");
+        using var game = new EconomyGame();
+        var panel = game.FarmPanel();
+        var farm = game.Farm();
+        game.Step();
+        farm.FarmUIButton();
+        game.Step(30);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        game.Step(60);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        var stock = farm.FarmData!.StockText();
+        Assert.Equal(stock, farm.progressText.Text);
+        Assert.Equal(stock, panel.resourceAmountText.Text);
+    }
+
     [Theory]
     [InlineData("Player", 0, true)]
     [InlineData("AttackCircle", 0, false)]

@@ -185,6 +185,26 @@ public class AbilityUpgradeContentTests
         Assert.Equal(25, game.Held(ResourceType.Skull));
     }
 
+    [Fact]
+    public void A_card_shown_again_reads_its_record_anew_only_when_the_store_changed_it_meanwhile()
+    {
+        using var game = new EconomyGame();
+        game.Step();
+        var card = game.Card(UpgradeKit.Settings());
+        card.SceneObject.SetActive(false);
+        game.Host.SaveStore.Save("CapacityData", UpgradeKit.Record(5, 99, 4));
+        card.SceneObject.SetActive(true);
+        Assert.Equal(UpgradeKit.Record(5, 99, 4), card._abilityUpgradeContentData);
+        Assert.Equal(("Capacity", "From 4 to 5", "Level 5 ", "99 "), card.Shown());
+
+        // The upgrade panel opens and closes over and over; unchanged, the record is not read anew.
+        var record = card._abilityUpgradeContentData;
+        card.SceneObject.SetActive(false);
+        card.SceneObject.SetActive(true);
+        Assert.Same(record, card._abilityUpgradeContentData);
+        Assert.Equal(("Capacity", "From 4 to 5", "Level 5 ", "99 "), card.Shown());
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]

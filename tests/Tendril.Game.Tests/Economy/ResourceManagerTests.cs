@@ -107,4 +107,15 @@ public class ResourceManagerTests
 
         Assert.Equal(sprite, table.GetResourceSprite(type));
     }
+
+    // The autosave names every type every period: the key is the same string each time, as the type reads.
+    [Theory]
+    [InlineData(ResourceType.Skull, "", "", "Skull")]
+    [InlineData(ResourceType.Cargo, "cargo_", "", "cargo_Cargo")]
+    [InlineData(ResourceType.Energy, "", "FarmData", "EnergyFarmData")]
+    public void A_resource_key_is_its_name_within_prefix_and_suffix_made_once(ResourceType type, string prefix, string suffix, string key)
+    {
+        Assert.Equal(key, ResourceKeys.Of(type, prefix, suffix));
+        Assert.Same(ResourceKeys.Of(type, prefix, suffix), ResourceKeys.Of(type, prefix, suffix));
+    }
 }

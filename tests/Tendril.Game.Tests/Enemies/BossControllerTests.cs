@@ -155,7 +155,8 @@ public class BossControllerTests
             Assert.Single(first.Host.FindAll<BossExplosion>());
             Assert.Equal(300, KillRoadKit.Banked(ResourceType.Exp));
             Assert.Equal((3, 20, 1), (first.Hold().CurrentCargoAmount, first.Hold().GetAmount(ResourceType.Skull), first.Hold().GetAmount(ResourceType.Diamond)));
-            first.StepSeconds(3);
+            // Its longest-lived particles last 1.25 times the smoke's 2.4 s, and it leaves the frame after.
+            first.StepSeconds(3.1f);
             Assert.Empty(first.Host.FindAll<BossExplosion>());
             Assert.Equal(1, first.Host.Pool.FreeCount(boss.explosionFX!));
 

@@ -8,9 +8,6 @@ namespace Tendril.Game.Tests.Scenarios;
 
 public class BossFightTests
 {
-    // From the spawn through the tutorial gate's gap, then east along the gate to below the first boss.
-    private static readonly Vector2[] SpawnToBoss = [new(0, -8), new(0, -1.5f), new(24, -1.5f)];
-
     [Fact]
     public void AWeakCreature_DiesAtTheBoss_ComesBackStronger_KillsIt_AndAfterAReloadItIsGoneAndPaysNothingMore()
     {
@@ -20,7 +17,7 @@ public class BossFightTests
         var data = DataManager.instance.PlayerData;
 
         // Default stats: 22 hit points against 2 a second, 2 damage a second against 30.
-        game.WalkThrough(SpawnToBoss);
+        game.StandSouthOf(boss, BossKit.ContactDistance);
         game.StepUntilContact(boss);
         var deaths = 0;
         for (var frame = 0; frame < 15 * 60 && deaths == 0; frame++)
@@ -38,7 +35,7 @@ public class BossFightTests
 
         // Three times the damage, as the damage upgrade brings it.
         EventManager.AbilityUpgradeEvent.Invoke(new SendGenericData<string, float>("PlayerAttackDamage", 2));
-        game.WalkThrough([new(0, -1.5f), new(24, -1.5f)]);
+        game.StandSouthOf(boss, BossKit.ContactDistance);
         game.StepUntilContact(boss);
         for (var frame = 0; frame < 10 * 60 && boss.CanTakeDamage(); frame++) game.Step();
 
@@ -54,7 +51,7 @@ public class BossFightTests
         boss = game.Boss();
         Assert.False(boss.SceneObject.ActiveSelf);
         var health = DataManager.instance.PlayerData.PlayerHealth;
-        game.WalkThrough(SpawnToBoss);
+        game.StandSouthOf(boss, BossKit.ContactDistance);
         game.StepSeconds(2);
         Assert.Equal(health, DataManager.instance.PlayerData.PlayerHealth);
         Assert.Equal(300, KillRoadKit.Banked(ResourceType.Exp));

@@ -2,7 +2,9 @@ using System.Numerics;
 using Tendril.Engine;
 using Tendril.Game.Autoplay;
 using Tendril.Game.Buildings;
+using Tendril.Engine.Physics;
 using Tendril.Game.Economy;
+using Tendril.Game.Frame;
 using Tendril.Game.Sound;
 using Tendril.Game.Tests.Buildings;
 using Tendril.Game.Tests.Economy;
@@ -98,6 +100,8 @@ public class BuildingTests
         game.Step(2);
         var pilot = new AutoPilot();
         var farm = game.Farm();
+        // Past the tutorial gate, south of the farm, with the stall in sight.
+        game.Player.Position = farm.Transform.Position - new Vector3(0, 0, 8);
 
         for (var frame = 0; frame < 20 * 60 && stats.Trades == 0; frame++)
         {
@@ -164,9 +168,20 @@ internal static class BuildingScenarioKit
 {
     public static FarmController Farm(this GameScenario game) => game.Level.LevelFacade!.GetComponentInChildren<FarmController>()!;
 
-    /// <summary>Steers the creature straight at <paramref name="building"/> until its button shows.</summary>
+    private static readonly Vector3[] Sides = [-Vector3.UnitZ, Vector3.UnitX, -Vector3.UnitX, Vector3.UnitZ];
+
+    /// <summary>
+    /// Puts the creature six units from <paramref name="building"/>, on a side with nothing solid between,
+    /// and steers it straight at the building until its button shows.
+    /// </summary>
     public static void WalkInto(this GameScenario game, BuildingController building, float timeoutSeconds = 15)
     {
+        const int Solid = (1 << GameLayers.Door) | (1 << GameLayers.Obstacle) | (1 << GameLayers.Fence);
+        var at = building.Transform.Position;
+        // Outward from beside the building's core, so a start inside a wall counts as blocked too.
+        var side = Sides.First(s => !game.Host.GetPhysics().Raycast(at + 2 * s + Vector3.UnitY, s, out _, 4.5f, Solid));
+        game.Player.Position = at + 6 * side;
+        game.Step();
         for (var frame = 0; frame < timeoutSeconds * 60 && !building.IsPlayerInside; frame++)
         {
             var to = building.Transform.Position - game.Player.Position;

@@ -79,6 +79,21 @@ internal static class KillRoadKit
         while (pack.Enemies.Count > 0) game.HuntDown(pack.Enemies[0].GetComponent<EnemyController>()!);
     }
 
+    /// <summary>The level's first collect area, beside the spawn.</summary>
+    public static Vector3 FirstCollectArea(this GameScenario game) => game.Level.LevelFacade!.Transform.Find("Collect Areas/Collect Area")!.Position;
+
+    /// <summary>
+    /// Walks west into the first collect area from five units east of its centre, which takes 0.6 s at the
+    /// first speed and ends at its eastern edge.
+    /// </summary>
+    public static void WalkIntoFirstCollectArea(this GameScenario game)
+    {
+        game.Player.Position = game.FirstCollectArea() + new Vector3(5, 0, 0);
+        game.Hold(Key.A);
+        game.StepSeconds(0.6f);
+        game.Release(Key.A);
+    }
+
     /// <summary>Back to the spawn point, out of reach of every pack.</summary>
     public static void WalkAway(this GameScenario game) =>
         game.Player.LocalPosition = game.Level.LevelContent!.LevelFacade!.Get<LevelFacade>()!.PlayerSpawnPoint!.LocalPosition;

@@ -62,16 +62,17 @@ public class KillRoadTests
         Assert.Equal(corpse.Z - 0.5f, popup.Transform.Position.Z, 2);
         Assert.DoesNotContain(imp, game.Attack().AttackPoints);
 
-        // Seconds since the death: the popup goes back to the pool at 2, the corpse is destroyed at 5.
+        // Seconds since the death: the popup goes back to the pool at 2, the corpse at 5.
         game.StepSeconds(1.45f);
         Assert.True(popup.SceneObject.ActiveSelf);
         game.StepSeconds(0.1f);
         Assert.False(popup.SceneObject.ActiveSelf);
         Assert.Equal(1, game.Host.Pool.FreeCount(popups));
         game.StepSeconds(2.85f);
-        Assert.False(imp.IsDestroyed);
+        Assert.True(imp.SceneObject.ActiveInHierarchy);
         game.StepSeconds(0.15f);
-        Assert.True(imp.IsDestroyed);
+        Assert.False(imp.SceneObject.ActiveInHierarchy);
+        Assert.Equal(1, game.Host.Pool.FreeCount(pack._spawnEnemies[pack._enemyIndex]));
         Assert.Equal(1, stats.Kills);
     }
 
@@ -105,12 +106,8 @@ public class KillRoadTests
         Assert.Equal(3f, last.GetHealth());
         Assert.Equal(CargoManager.FullText, game.HudLabel("Cargo/Text").Text);
 
-        // Walk east into the collect area at (12, -19) of the level.
-        game.Player.LocalPosition = new Vector3(7, 0, -19);
-        game.Hold(Key.D);
-        game.StepSeconds(0.6f);
-        game.Release(Key.D);
-        Assert.InRange(game.Player.LocalPosition.X, 9.5f, 11f);
+        game.WalkIntoFirstCollectArea();
+        Assert.InRange(game.Player.Position.X - game.FirstCollectArea().X, 1f, 2.5f);
         Assert.Equal(10, KillRoadKit.Banked(ResourceType.Skull));
         Assert.Equal(2, KillRoadKit.Banked(ResourceType.Cargo));
         Assert.Equal(80, KillRoadKit.Banked(ResourceType.Exp));
@@ -151,6 +148,8 @@ public class KillRoadTests
 
             // The bank pays the level's cost back before it announces the experience that paid it.
             if (nearLevelThree) Assert.Equal(["cargo Cargo 1", "removed Exp 2000", "level 3", "added Exp 40", "cargo Skull 5"], bus.Entries);
+            // Out of reach of the other imps while the door slides.
+            first.WalkAway();
 
             Assert.True(first.Door(opened).IsOpen);
             Assert.Equal(0f, first.DoorHeight(opened), 1);

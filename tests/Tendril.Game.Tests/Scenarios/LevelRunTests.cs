@@ -7,22 +7,20 @@ using Tendril.Game.Economy;
 namespace Tendril.Game.Tests.Scenarios;
 
 /// <summary>
-/// Each level played through by the autopilot: it opens the level's last gate and kills its boss within
-/// the time docs/balance.md measured, plus a margin, with nothing in the log at warning or above. The first
-/// level starts from a fresh save; the others from the save the levels before them leave (Saves/level-N,
-/// kept by bench/balance/balance.sh), as from a fresh save they take a quarter of an hour and more. No boss
-/// is worth fighting before a first upgrade.
+/// Each level played through by the autopilot from a fresh save: it opens every gate of the level and kills
+/// its boss within the slowest time measured over seeds 1 to 5 (docs/balance.md gives seed 1's), plus a
+/// margin, with nothing in the log at warning or above. No boss is worth fighting before a first upgrade.
 /// </summary>
 public class LevelRunTests
 {
     [Theory]
-    [InlineData(0, 9)]
-    [InlineData(1, 4)]
-    [InlineData(2, 6)]
-    [InlineData(3, 7)]
-    public void Autoplay_OpensTheLastGate_AndKillsTheBoss_InTime(int level, int minutes)
+    [InlineData(0, 17)]
+    [InlineData(1, 22)]
+    [InlineData(2, 16)]
+    [InlineData(3, 24)]
+    public void Autoplay_from_a_fresh_save_opens_every_gate_and_kills_the_boss_in_time(int level, int minutes)
     {
-        using var saves = SavesFor(level, stored: true);
+        using var saves = SavesFor(level);
         using var game = new GameScenario(saves.Path);
         using var stats = new PlayStats();
         var pilot = new AutoPilot();
@@ -50,19 +48,17 @@ public class LevelRunTests
     [InlineData(3, "Frost Tyrant")]
     public void No_boss_is_worth_fighting_for_a_creature_that_has_bought_nothing(int level, string boss)
     {
-        using var saves = SavesFor(level, stored: false);
+        using var saves = SavesFor(level);
         using var game = new GameScenario(saves.Path);
         game.Step(2);
 
         Assert.False(BossTactics.WinLikely(game.Boss(boss), DataManager.CreateDefault(), int.MaxValue));
     }
 
-    private static TempFolder SavesFor(int level, bool stored)
+    private static TempFolder SavesFor(int level)
     {
         var saves = new TempFolder();
         Directory.CreateDirectory(saves.Path);
-        var save = Path.Combine(AppContext.BaseDirectory, "Scenarios", "Saves", $"level-{level + 1}", "save.json");
-        if (stored && File.Exists(save)) File.Copy(save, Path.Combine(saves.Path, "save.json"));
         File.WriteAllText(Path.Combine(saves.Path, "settings.json"), $"{{\"levelIndex\": {level}}}");
         return saves;
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tendril.Engine;
+using Tendril.Engine.Physics;
 using Tendril.Game.Economy;
 using Tendril.Game.Player;
 
@@ -96,7 +97,8 @@ public class MovementTests
         game.Step(2);
         game.Hold(Key.A);
         game.StepSeconds(12);
-        var x = game.Player.Position.X;
+        // The first level's west edge is 30 units from its middle.
+        var x = game.Player.LocalPosition.X;
         Assert.InRange(x, -30f, -27f);
 
         game.Release(Key.A);
@@ -112,13 +114,15 @@ public class MovementTests
     {
         using var game = new GameScenario();
         game.Step(2);
-        // Rock 2 of the first level stands at (22, -8) with radius 2: walk at it from the south, a little off
-        // centre, towards the wall at z = -6 behind it (places in the level's own coordinates).
-        game.Player.LocalPosition = new Vector3(21.5f, 0, -16);
-        game.Hold(Key.W);
+        // Rock 3 of the first level stands against a wall on its north with open ground east and south of
+        // it: walk at it from the east, a little south of centre, towards the level's edge behind it.
+        var rock = game.Level.LevelFacade!.Transform.Find("Obstacles/Rock 3")!;
+        var radius = rock.SceneObject.GetComponent<SphereCollider>()!.radius;
+        game.Player.Position = rock.Position + new Vector3(6, 0, -0.5f);
+        game.Hold(Key.A);
         game.StepSeconds(3);
-        var p = game.Player.LocalPosition;
-        Assert.True(p.Z > -8, $"slid past the rock, at {p}");
-        Assert.True(MathF.Abs(p.X - 22) > 2f + 0.5f, $"went round the rock, not through, at {p}");
+        var p = game.Player.Position;
+        Assert.True(p.X < rock.Position.X, $"slid past the rock, at {p}");
+        Assert.True(MathF.Abs(p.Z - rock.Position.Z) > radius + 0.5f, $"went round the rock, not through, at {p}");
     }
 }

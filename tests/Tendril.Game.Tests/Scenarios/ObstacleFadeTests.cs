@@ -10,8 +10,8 @@ namespace Tendril.Game.Tests.Scenarios;
 public class ObstacleFadeTests
 {
     [Theory]
-    // Pressed against the south wall's inner face, then north into the open.
-    [InlineData(0, "Boundary/Wall South", "", 0.9f, Key.W)]
+    // Pressed against the north face of the first level's north gate wall, then north into the open.
+    [InlineData(0, "Gates/North Gate East", "", 0.9f, Key.W)]
     // Behind the third level's boss, whose turret rises into the view, then east past it.
     [InlineData(2, "Bosses/Ash Colossus/Rig", "Body", 1.4f, Key.D)]
     public void WhatHidesTheCreature_FadesWhole_AndComesBackOnceItWalksClear_TheGroundAndEnemiesNever(
@@ -48,12 +48,13 @@ public class ObstacleFadeTests
         using var game = new GameScenario();
         game.Step(2);
         var fader = game.Player.SceneObject.GetComponent<ObstacleFader>()!;
-        var wall = game.LevelPart<MeshRenderer>("Boundary/Wall South");
-        game.Player.Position = new Vector3(0, 0, wall.WorldBounds.Max.Z + 0.9f);
+        var wall = game.LevelPart<MeshRenderer>("Gates/North Gate East");
+        var x = wall.WorldBounds.Center.X;
+        game.Player.Position = new Vector3(x, 0, wall.WorldBounds.Max.Z + 0.9f);
         game.Step(60);
         Assert.Equal(fader.fadedAlpha, wall.Fade, 3);
 
-        game.Player.Position = new Vector3(0, 0, wall.WorldBounds.Max.Z + 8f);
+        game.Player.Position = new Vector3(x, 0, wall.WorldBounds.Max.Z + 8f);
         game.Step(8);
         Assert.InRange(wall.Fade, 0.5f, 0.85f);
         game.Step(8);

@@ -19,18 +19,18 @@ public class SavedProgressTests
     public void ALevelReachedOnLevelOne_OpensLevelTwosDoorOfThatLevel_AfterTheReloadOrARestart(bool restart)
     {
         using var saves = new TempFolder();
-        // Level 3 from a run whose north gate never stored itself open; one imp brings level 4.
+        // Level 4 from a run whose north gate never stored itself open; one imp brings level 5.
         using var first = new GameScenario(saves.Path, h =>
         {
-            KillRoadKit.PresetPlayer(h, d => (d.PlayerLevel, d.PlayerExp, d.PlayerLevelUpExpCost) = (3, 2990, 3000));
-            h.SaveStore.Save(nameof(ResourceType.Exp), 2990);
+            KillRoadKit.PresetPlayer(h, d => (d.PlayerLevel, d.PlayerExp, d.PlayerLevelUpExpCost) = (4, 3990, 4000));
+            h.SaveStore.Save(nameof(ResourceType.Exp), 3990);
         });
         first.Step(2);
         Assert.True(first.Door("North Gate").IsOpen);
         Assert.Equal(OpenHeight, first.DoorHeight("North Gate"));
 
         first.KillAnImp();
-        Assert.Equal(4, DataManager.instance.PlayerData.PlayerLevel);
+        Assert.Equal(5, DataManager.instance.PlayerData.PlayerLevel);
         first.Tap(Key.U);
         first.StepSeconds(1.2f);
         if (restart) first.Dispose();
@@ -39,7 +39,7 @@ public class SavedProgressTests
         var game = second ?? first;
         game.Step(2);
         Assert.Equal("Level 2", game.Level.LevelFacade!.Name);
-        Assert.Equal(4, game.Door("North Gate").doorLevel);
+        Assert.Equal(5, game.Door("North Gate").doorLevel);
         Assert.True(game.Door("North Gate").IsOpen);
         Assert.Equal(OpenHeight, game.DoorHeight("North Gate"));
     }

@@ -28,8 +28,8 @@ public class SoundRoadTests
         game.HuntDown(game.Pack("Tutorial Pack").Enemies[0].GetComponent<EnemyController>()!);
         game.WalkAway();
         game.Step(30);
-        // Into the collect area at (12, -19) of the level, and long enough for the icon to land.
-        game.Player.LocalPosition = new Vector3(12, 0, -19);
+        // Into the collect area, and long enough for the icon to land.
+        game.Player.Position = game.FirstCollectArea();
         game.StepSeconds(2f);
 
         var sounds = JsonSerializer.SerializeToElement(TendrilGame.Report(game.Host)).GetProperty("sounds");

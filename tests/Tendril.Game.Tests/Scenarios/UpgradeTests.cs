@@ -141,13 +141,10 @@ internal static class UpgradeScenarioKit
         game.Step();
     }
 
-    /// <summary>Walks east into the first collect area, at (12, -19) of the level, which unloads the hold.</summary>
+    /// <summary>Walks into the first collect area, which unloads the hold.</summary>
     public static void Unload(this GameScenario game)
     {
-        game.Player.LocalPosition = new Vector3(7, 0, -19);
-        game.Hold(Key.D);
-        game.StepSeconds(0.6f);
-        game.Release(Key.D);
+        game.WalkIntoFirstCollectArea();
         Assert.Equal(0, game.Hold().CurrentCargoAmount);
     }
 
