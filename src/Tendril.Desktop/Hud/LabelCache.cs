@@ -51,8 +51,6 @@ internal sealed class LabelCache : IDisposable
         public int LastUsed { get; set; }
     }
 
-    public int Count => _entries.Count;
-
     /// <summary>
     /// Makes the textures labels earned last frame and gives back those no longer drawn. Call once a frame
     /// before anything is drawn: reading a texture back makes software GL finish the frame so far first.
