@@ -176,10 +176,13 @@ internal sealed class StoreFile
         {
             using (var handle = File.OpenHandle(_tempPath, FileMode.Create, FileAccess.Write, FileShare.None))
             {
+                Pause();
                 RandomAccess.Write(handle, _writingBytes.AsSpan(0, _writingLength), 0);
+                Pause();
                 RandomAccess.FlushToDisk(handle);
             }
 
+            Pause();
             File.Move(_tempPath, _path, overwrite: true);
         }
         catch (Exception e)
@@ -197,6 +200,11 @@ internal sealed class StoreFile
             Monitor.PulseAll(_gate);
         }
     }
+
+    // Each step of a write costs the kernel a tenth of a millisecond or more of processor time, taken from
+    // whatever frame runs when the game has one core to itself; a pause between steps spreads them over
+    // several frames instead of one.
+    private static void Pause() => Thread.Sleep(1);
 
     // Room to spare, so a file that grows by a few bytes does not cost a buffer at each autosave.
     private static byte[] Fill(byte[] buffer, ReadOnlySpan<byte> text)
