@@ -174,6 +174,8 @@ internal sealed class StoreFile
         string? problem = null;
         try
         {
+            // Not in the frame that handed the snapshot over, which already paid for taking it.
+            Pause();
             using (var handle = File.OpenHandle(_tempPath, FileMode.Create, FileAccess.Write, FileShare.None))
             {
                 Pause();
