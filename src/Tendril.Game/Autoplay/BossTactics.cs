@@ -102,8 +102,14 @@ public sealed class BossTactics
         return circle?.GetComponent<SphereCollider>() is { } sphere ? Reach(sphere) : 0;
     }
 
-    private static float Danger(BossController boss, float circleReach) =>
-        circleReach + (boss.GetComponent<SphereCollider>() is { } volume ? Reach(volume) : 0) + Clearance;
+    /// <summary>How far from <paramref name="boss"/>'s middle the creature's circle of <paramref name="circleReach"/> starts to touch its volume.</summary>
+    public static float Touch(BossController boss, float circleReach)
+    {
+        ArgumentNullException.ThrowIfNull(boss);
+        return circleReach + (boss.GetComponent<SphereCollider>() is { } volume ? Reach(volume) : 0);
+    }
+
+    private static float Danger(BossController boss, float circleReach) => Touch(boss, circleReach) + Clearance;
 
     private static float Reach(SphereCollider sphere)
     {
