@@ -96,6 +96,7 @@ public sealed class AutoPilot
             return;
         }
 
+        _bosses.Dangers(reach, fought, _ways.Dangers);
         var dir = _ways.Toward(host, here, target, repath: _stuck);
         _stuck = false;
         dir = dir.LengthSquared() > 1e-8f ? Vector2.Normalize(dir) : Vector2.Normalize(to);

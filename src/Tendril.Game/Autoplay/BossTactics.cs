@@ -94,6 +94,17 @@ public sealed class BossTactics
         return dir;
     }
 
+    /// <summary>Writes the ground each boss but <paramref name="fought"/> keeps the creature out of, as discs (middle, radius).</summary>
+    public void Dangers(float circleReach, BossController? fought, List<(Vector2 Centre, float Radius)> into)
+    {
+        ArgumentNullException.ThrowIfNull(into);
+        into.Clear();
+        foreach (var boss in _bosses)
+        {
+            if (boss != fought && boss.IsActiveAndEnabled) into.Add((Flat(boss.Transform.Position), Danger(boss, circleReach)));
+        }
+    }
+
     /// <summary>How far the attack circle reaches from the creature's centre.</summary>
     public static float CircleReach(PlayerFacade player)
     {

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Tendril.Game.Autoplay;
 
 /// <summary>
@@ -20,11 +22,16 @@ public sealed class PathFinder
     /// <summary>Cells expanded by the last search: what it cost.</summary>
     public int Expanded { get; private set; }
 
-    /// <summary>Writes the cells from <paramref name="start"/> to <paramref name="goal"/>, both included, into <paramref name="path"/>; false when none joins them.</summary>
-    public bool Find(NavGrid grid, int start, int goal, List<int> path)
+    /// <summary>
+    /// Writes the cells from <paramref name="start"/> to <paramref name="goal"/>, both included, into
+    /// <paramref name="path"/>, round the <paramref name="dangers"/> (discs on the ground) that the start is not
+    /// inside; false when no such walk joins them.
+    /// </summary>
+    public bool Find(NavGrid grid, int start, int goal, List<int> path, IReadOnlyList<(Vector2 Centre, float Radius)> dangers)
     {
         ArgumentNullException.ThrowIfNull(grid);
         ArgumentNullException.ThrowIfNull(path);
+        ArgumentNullException.ThrowIfNull(dangers);
         path.Clear();
         Expanded = 0;
         if (!grid.IsFree(start) || !grid.IsFree(goal)) return false;
@@ -49,6 +56,7 @@ public sealed class PathFinder
             for (var i = 0; i < n; i++)
             {
                 var to = next[i];
+                if (InDanger(grid, to, start, dangers)) continue;
                 var cost = _cost[cell] + lengths[i];
                 if (_seen[to] == _search && (_slot[to] < 0 || cost >= _cost[to])) continue;
                 Open(to, cost, cell, cost + Estimate(grid, to, goal));
@@ -59,6 +67,20 @@ public sealed class PathFinder
         for (var cell = goal; cell >= 0; cell = _from[cell]) path.Add(cell);
         path.Reverse();
         return true;
+    }
+
+    private static bool InDanger(NavGrid grid, int cell, int start, IReadOnlyList<(Vector2 Centre, float Radius)> dangers)
+    {
+        for (var i = 0; i < dangers.Count; i++)
+        {
+            var (centre, radius) = dangers[i];
+            var at = grid.Center(cell);
+            var from = grid.Center(start);
+            if (Vector2.DistanceSquared(new(at.X, at.Z), centre) < radius * radius
+                && Vector2.DistanceSquared(new(from.X, from.Z), centre) >= radius * radius) return true;
+        }
+
+        return false;
     }
 
     private static float Estimate(NavGrid grid, int a, int b)

@@ -42,6 +42,9 @@ public sealed class Wayfinder
     private long _pathAt = long.MinValue / 2;
     private int _next;
 
+    /// <summary>Discs on the ground (middle, radius) that paths keep out of, unless they start inside one; the caller keeps them up to date.</summary>
+    public List<(Vector2 Centre, float Radius)> Dangers { get; } = [];
+
     /// <summary>Goes up with every layout: what was found in the scene before may have changed.</summary>
     public int Layouts { get; private set; }
 
@@ -109,7 +112,7 @@ public sealed class Wayfinder
     {
         ArgumentNullException.ThrowIfNull(host);
         var straight = Flat(goal - here);
-        if (Grid is not { } grid || !grid.Contains(here) || Grid.Clear(here, goal)) return straight;
+        if (Grid is not { } grid || !grid.Contains(here) || Open(grid, here, goal)) return straight;
         var start = grid.FreeNear(here, 3);
         var end = grid.FreeNear(goal, 3);
         if (start < 0 || end < 0) return straight;
@@ -121,7 +124,7 @@ public sealed class Wayfinder
             _pathAt = frame;
             _pathGoal = end;
             _next = 0;
-            if (!_finder.Find(grid, start, end, _path)) return straight;
+            if (!_finder.Find(grid, start, end, _path, Dangers)) return straight;
         }
 
         return Follow(grid, here, straight);
@@ -144,11 +147,28 @@ public sealed class Wayfinder
         for (var i = Math.Min(last, _next + LookAhead); i > _next; i--)
         {
             var at = grid.Center(_path[i]);
-            if (grid.Clear(here, at)) return Flat(at - here);
+            if (Open(grid, here, at)) return Flat(at - here);
         }
 
         var step = grid.Center(_path[Math.Min(last, _next + 1)]);
         return Flat(step - here);
+    }
+
+    // Straight there, through no danger the walk does not start in.
+    private bool Open(NavGrid grid, Vector3 from, Vector3 to)
+    {
+        if (!grid.Clear(from, to)) return false;
+        var a = Flat(from);
+        var b = Flat(to);
+        foreach (var (centre, radius) in Dangers)
+        {
+            if (Vector2.DistanceSquared(a, centre) < radius * radius) continue;
+            var along = b - a;
+            var t = along.LengthSquared() > 1e-8f ? Math.Clamp(Vector2.Dot(centre - a, along) / along.LengthSquared(), 0, 1) : 0;
+            if (Vector2.DistanceSquared(a + along * t, centre) < radius * radius) return false;
+        }
+
+        return true;
     }
 
     private void Due(long frame) => _layoutDue = Math.Min(_layoutDue, frame);

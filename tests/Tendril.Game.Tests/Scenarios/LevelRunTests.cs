@@ -16,7 +16,7 @@ namespace Tendril.Game.Tests.Scenarios;
 public class LevelRunTests
 {
     [Theory]
-    [InlineData(0, 9)]
+    [InlineData(0, 13)]
     [InlineData(1, 4)]
     [InlineData(2, 6)]
     [InlineData(3, 7)]
