@@ -11,7 +11,7 @@ namespace Tendril.Game.Autoplay;
 /// </summary>
 public sealed class NavGrid
 {
-    public const float DefaultCellSize = 0.5f;
+    public const float DefaultCellSize = 0.25f;
 
     /// <summary>A map this many cells large at most; a larger world gets larger cells.</summary>
     public const int MaxCells = 250_000;
@@ -99,9 +99,9 @@ public sealed class NavGrid
 
     /// <summary>
     /// Whether the creature can walk straight from <paramref name="from"/> to <paramref name="to"/>: every cell
-    /// on the way is free, but for the first cell's width, where it may stand pressed against a wall.
+    /// on the way is free, but for the first half unit, where it may stand pressed against a wall.
     /// </summary>
-    public bool Clear(Vector3 from, Vector3 to) => !Crosses(from, to, Blocked, CellSize);
+    public bool Clear(Vector3 from, Vector3 to) => !Crosses(from, to, Blocked, MathF.Max(CellSize, 0.5f));
 
     /// <summary>Whether a gate or a wall that hides what lies behind it stands between the two points.</summary>
     public bool Hidden(Vector3 from, Vector3 to) => Crosses(from, to, Opaque, 0);

@@ -19,16 +19,16 @@ public sealed class PreyScout
     public const float WalkPerEnemy = 10;
 
     /// <summary>How far inside the circle's edge an enemy must be to count: a drained one wanders while it dies.</summary>
-    public const float Margin = 0.5f;
+    public const float Margin = 0.25f;
 
     /// <summary>Metres beyond the counted part of the circle within which an enemy may wander into it soon.</summary>
     public const float Soon = 3;
 
     /// <summary>What an enemy that may wander into the circle soon is worth, against one in it.</summary>
-    public const float WaitWorth = 0.25f;
+    public const float WaitWorth = 0.75f;
 
     /// <summary>What the place it is walking to or waiting at is worth besides, so it does not waver between two alike.</summary>
-    public const float Sticky = 0.75f;
+    public const float Sticky = 0.5f;
 
     private readonly List<EnemyPackController> _packs = [];
     private readonly List<Stand> _stands = [];

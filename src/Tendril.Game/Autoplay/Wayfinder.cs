@@ -24,8 +24,11 @@ public sealed class Wayfinder
     private const int MinFramesBetweenLayouts = 60;
 
     private const int RepathFrames = 30;
+
+    /// <summary>Cells round a point searched for a free one to start or end a walk at.</summary>
+    private const int NearRings = 6;
     private const int MinFramesBetweenSearches = 6;
-    private const int LookAhead = 24;
+    private const int LookAhead = 48;
 
     private readonly NavGrid _grid = new();
     private readonly ReachMap _reach = new();
@@ -85,7 +88,7 @@ public sealed class Wayfinder
 
         if (frame >= _layoutDue && frame - _laidOutAt >= MinFramesBetweenLayouts) LayOut(host, physics, mask, body);
         if (Grid is null || !Grid.Contains(here)) return;
-        var start = Grid.FreeNear(here, 3);
+        var start = Grid.FreeNear(here, NearRings);
         if (start >= 0 && !_reach.Reaches(start))
         {
             _reach.Fill(Grid, start);
@@ -113,8 +116,8 @@ public sealed class Wayfinder
         ArgumentNullException.ThrowIfNull(host);
         var straight = Flat(goal - here);
         if (Grid is not { } grid || !grid.Contains(here) || Open(grid, here, goal)) return straight;
-        var start = grid.FreeNear(here, 3);
-        var end = grid.FreeNear(goal, 3);
+        var start = grid.FreeNear(here, NearRings);
+        var end = grid.FreeNear(goal, NearRings);
         if (start < 0 || end < 0) return straight;
         var frame = host.Time.FrameCount;
         // A goal that wanders a cell or two keeps its path for a while: enemies wander.
@@ -197,7 +200,7 @@ public sealed class Wayfinder
         }
 
         // The creature's own capsule, a hair wider, so a path never grazes what it would catch on.
-        var radius = (body?.radius ?? 0.8f) + 0.05f;
+        var radius = (body?.radius ?? 0.8f) + 0.02f;
         var height = body?.height ?? 2f;
         var centerY = body?.center.Y ?? height / 2;
         _grid.Build(physics, min, max, radius, height, centerY, mask, 1 << GameLayers.Door);
