@@ -20,8 +20,12 @@ namespace Tendril.Game.Autoplay;
 /// </summary>
 public sealed class AutoPilot
 {
-    /// <summary>Frames between looks for what the scene holds, besides a new scene and changed scenery.</summary>
-    private const int RescanFrames = 600;
+    /// <summary>
+    /// Frames between looks for what the scene holds, besides a new scene and changed scenery (a boss that
+    /// dies, a giver that leaves or a pack that comes out takes its colliders along). Each look walks the
+    /// whole scene, enemies and all.
+    /// </summary>
+    private const int RescanFrames = 3600;
 
     /// <summary>How near a building's middle the creature must be able to walk for an errand there.</summary>
     private const float ErrandReach = 4;
@@ -49,8 +53,8 @@ public sealed class AutoPilot
     private double _leaveAreaUntil;
     private bool _stuck;
 
-    // The errand's reachability test, made once: a lambda over this frame's place would be a new object
-    // every frame, and the report counts the autopilot's frames too.
+    // The errand's reachability test, made once: a new lambda each frame would allocate, and the report
+    // counts the autopilot's frames too.
     private readonly Func<Vector3, bool> _reachable;
 
     public AutoPilot() => _reachable = there => _ways.StandPoint(there, ErrandReach, out _);
@@ -123,7 +127,7 @@ public sealed class AutoPilot
     {
         fought = null;
         isCollectArea = false;
-        if (_errands.Goal(host, _reachable) is { } building) return _ways.StandPoint(building, ErrandReach, out var door) ? door : building;
+        if (_errands.Goal(host, _reachable) is { } building) return _ways.StandPoint(building, ErrandReach, out var at) ? at : building;
         var cargo = player.GetComponent<CargoManager>();
         var data = DataManager.instance.PlayerData;
         var room = cargo is null ? int.MaxValue : data.PlayerCapacity - cargo.CurrentCargoAmount;
@@ -167,12 +171,11 @@ public sealed class AutoPilot
 
         if (best is not null) return best;
         isCollectArea = true;
-        // Just past a gate's edge every area can look walled off; heading for the nearest one anyway
-        // slides along the wall into the opening.
+        // With every area behind a shut gate, it waits as near the nearest one as it can walk.
         return NearestArea(here, reach, reachableOnly: true) ?? NearestArea(here, reach, reachableOnly: false);
     }
 
-    // The middle of what the tentacles hold, seen from where the creature stands.
+    // The middle of what the tentacles hold, and the boss among it if there is one.
     private static Vector3? Seized(Player.PlayerAttackController attack, out BossController? boss)
     {
         boss = null;

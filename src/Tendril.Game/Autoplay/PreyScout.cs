@@ -31,18 +31,22 @@ public sealed class PreyScout
     public const float Sticky = 0.5f;
 
     private readonly List<EnemyPackController> _packs = [];
+    private readonly List<EnemyPackController> _found = [];
     private readonly List<Stand> _stands = [];
     private readonly Vector3[] _prey = new Vector3[Sample];
     private int _turn;
     private int _chosen = -1;
     private int _offset;
 
-    /// <summary>The packs of the scene, each with nothing found yet.</summary>
+    /// <summary>Finds the packs of the scene; what was found of them stays unless they changed.</summary>
     public void Rescan(GameHost host)
     {
         ArgumentNullException.ThrowIfNull(host);
+        _found.Clear();
+        host.CollectAll(_found);
+        if (_found.SequenceEqual(_packs)) return;
         _packs.Clear();
-        host.CollectAll(_packs);
+        _packs.AddRange(_found);
         _stands.Clear();
         for (var i = 0; i < _packs.Count; i++) _stands.Add(default);
         _turn = 0;

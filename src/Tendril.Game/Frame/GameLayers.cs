@@ -15,7 +15,7 @@ public static class GameLayers
     /// <summary>Pen fences: they keep enemies in and the creature out; its attack circle reaches over them.</summary>
     public const int Fence = 13;
 
-    /// <summary>Level doors and the walls they stand in; the autopilot does not walk into them.</summary>
+    /// <summary>Level doors and the walls they stand in; the autopilot neither hunts nor fights across them.</summary>
     public const int Door = 14;
 
     /// <summary>Names the game's layers; safe to call more than once.</summary>
