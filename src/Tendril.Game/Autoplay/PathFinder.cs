@@ -3,12 +3,18 @@ using System.Numerics;
 namespace Tendril.Game.Autoplay;
 
 /// <summary>
-/// The shortest walk between two free cells of a <see cref="NavGrid"/> (A*, eight ways, no cut corners).
+/// A short walk between two free cells of a <see cref="NavGrid"/> (weighted A*, eight ways, no cut corners).
 /// Its tables grow with the map and are kept, so a search allocates nothing once the map's size is known.
 /// </summary>
 public sealed class PathFinder
 {
     private const float Diagonal = 1.41421356f;
+
+    /// <summary>
+    /// Weight of the estimate: above 1 the search heads for the goal sooner and opens far fewer cells, for
+    /// a walk at most that much longer than the shortest; the creature cuts the path's corners anyway.
+    /// </summary>
+    private const float Greed = 1.25f;
 
     private float[] _cost = [];
     private int[] _from = [];
@@ -46,7 +52,7 @@ public sealed class PathFinder
         Span<int> next = stackalloc int[8];
         Span<float> lengths = stackalloc float[8];
         _heapCount = 0;
-        Open(start, 0, -1, Estimate(grid, start, goal));
+        Open(start, 0, -1, Greed * Estimate(grid, start, goal));
         while (_heapCount > 0)
         {
             var cell = Pop();
@@ -59,7 +65,7 @@ public sealed class PathFinder
                 if (InDanger(grid, to, start, dangers)) continue;
                 var cost = _cost[cell] + lengths[i];
                 if (_seen[to] == _search && (_slot[to] < 0 || cost >= _cost[to])) continue;
-                Open(to, cost, cell, cost + Estimate(grid, to, goal));
+                Open(to, cost, cell, cost + Greed * Estimate(grid, to, goal));
             }
         }
 
@@ -102,7 +108,7 @@ public sealed class PathFinder
         _search = 0;
     }
 
-    // Opens a cell, or lowers the rank of one still open; a closed cell is never reopened, as the estimate is consistent.
+    // Opens a cell, or lowers the rank of one still open; a closed cell is never reopened, which the weighted estimate allows.
     private void Open(int cell, float cost, int from, float rank)
     {
         var fresh = _seen[cell] != _search;

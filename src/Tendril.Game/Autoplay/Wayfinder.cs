@@ -121,8 +121,10 @@ public sealed class Wayfinder
         if (start < 0 || end < 0) return straight;
         var frame = host.Time.FrameCount;
         // A goal that wanders a cell or two keeps its path for a while: enemies wander.
+        // A search that found nothing has opened every cell it could reach: not again for a while.
         var moved = _pathGoal < 0 || Vector3.DistanceSquared(grid.Center(end), grid.Center(_pathGoal)) > 4;
-        if (repath || frame - _pathAt >= RepathFrames || (moved && frame - _pathAt >= MinFramesBetweenSearches))
+        var soon = _path.Count > 0 ? MinFramesBetweenSearches : RepathFrames;
+        if (repath || frame - _pathAt >= RepathFrames || (moved && frame - _pathAt >= soon))
         {
             _pathAt = frame;
             _pathGoal = end;
@@ -200,7 +202,7 @@ public sealed class Wayfinder
         }
 
         // The creature's own capsule, a hair wider, so a path never grazes what it would catch on.
-        var radius = (body?.radius ?? 0.8f) + 0.02f;
+        var radius = (body?.radius ?? 0.8f) + 0.05f;
         var height = body?.height ?? 2f;
         var centerY = body?.center.Y ?? height / 2;
         _grid.Build(physics, min, max, radius, height, centerY, mask, 1 << GameLayers.Door);
