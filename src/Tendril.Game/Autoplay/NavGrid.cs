@@ -16,6 +16,9 @@ public sealed class NavGrid
     /// <summary>A map this many cells large at most; a larger world gets larger cells.</summary>
     public const int MaxCells = 250_000;
 
+    /// <summary>Cells a side of the blocks the layout asks the physics about first.</summary>
+    private const int Block = 8;
+
     private const byte Free = 0;
     private const byte Blocked = 1;
     private const byte Opaque = 2;
@@ -23,6 +26,7 @@ public sealed class NavGrid
     private byte[] _cells = [];
     private float _minX;
     private float _minZ;
+    private readonly List<Collider> _near = [];
 
     public int Width { get; private set; }
 
@@ -52,12 +56,31 @@ public sealed class NavGrid
         _minZ = min.Z;
         if (_cells.Length < Count) _cells = new byte[Count];
 
-        for (var cell = 0; cell < Count; cell++)
+        var reach = new Vector3(radius + CellSize, 0, radius + CellSize);
+        for (var z0 = 0; z0 < Depth; z0 += Block)
         {
-            var at = Center(cell) with { Y = centerY };
-            if (!physics.CheckCapsule(at, radius, height, solidMask)) _cells[cell] = Free;
-            else _cells[cell] = physics.CheckCapsule(at, size / 2, height, opaqueMask) ? Opaque : Blocked;
+            for (var x0 = 0; x0 < Width; x0 += Block)
+            {
+                int x1 = Math.Min(x0 + Block, Width), z1 = Math.Min(z0 + Block, Depth);
+                // Open ground is most of a level: a block no collider comes near is free without a test a cell.
+                var low = (Center(z0 * Width + x0) - reach) with { Y = centerY - height / 2 };
+                var high = (Center((z1 - 1) * Width + x1 - 1) + reach) with { Y = centerY + height / 2 };
+                _near.Clear();
+                physics.QueryBounds(low, high, _near, solidMask);
+                for (var z = z0; z < z1; z++)
+                {
+                    for (var x = x0; x < x1; x++)
+                    {
+                        var cell = z * Width + x;
+                        var at = Center(cell) with { Y = centerY };
+                        if (_near.Count == 0 || !physics.CheckCapsule(at, radius, height, solidMask)) _cells[cell] = Free;
+                        else _cells[cell] = physics.CheckCapsule(at, size / 2, height, opaqueMask) ? Opaque : Blocked;
+                    }
+                }
+            }
         }
+
+        _near.Clear();
     }
 
     public bool IsFree(int cell) => _cells[cell] == Free;

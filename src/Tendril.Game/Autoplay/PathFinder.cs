@@ -51,6 +51,7 @@ public sealed class PathFinder
 
         Span<int> next = stackalloc int[8];
         Span<float> lengths = stackalloc float[8];
+        var inside = Inside(grid, start, dangers);
         _heapCount = 0;
         Open(start, 0, -1, Greed * Estimate(grid, start, goal));
         while (_heapCount > 0)
@@ -62,7 +63,7 @@ public sealed class PathFinder
             for (var i = 0; i < n; i++)
             {
                 var to = next[i];
-                if (InDanger(grid, to, start, dangers)) continue;
+                if (InDanger(grid, to, dangers, inside)) continue;
                 var cost = _cost[cell] + lengths[i];
                 if (_seen[to] == _search && (_slot[to] < 0 || cost >= _cost[to])) continue;
                 Open(to, cost, cell, cost + Greed * Estimate(grid, to, goal));
@@ -75,15 +76,26 @@ public sealed class PathFinder
         return true;
     }
 
-    private static bool InDanger(NavGrid grid, int cell, int start, IReadOnlyList<(Vector2 Centre, float Radius)> dangers)
+    // The dangers the walk starts inside, as bits: it may leave those, and keeps out of the rest.
+    private static int Inside(NavGrid grid, int start, IReadOnlyList<(Vector2 Centre, float Radius)> dangers)
     {
-        for (var i = 0; i < dangers.Count; i++)
+        var from = grid.Center(start);
+        var inside = 0;
+        for (var i = 0; i < dangers.Count && i < 32; i++)
         {
-            var (centre, radius) = dangers[i];
-            var at = grid.Center(cell);
-            var from = grid.Center(start);
-            if (Vector2.DistanceSquared(new(at.X, at.Z), centre) < radius * radius
-                && Vector2.DistanceSquared(new(from.X, from.Z), centre) >= radius * radius) return true;
+            if (Vector2.DistanceSquared(new(from.X, from.Z), dangers[i].Centre) < dangers[i].Radius * dangers[i].Radius) inside |= 1 << i;
+        }
+
+        return inside;
+    }
+
+    private static bool InDanger(NavGrid grid, int cell, IReadOnlyList<(Vector2 Centre, float Radius)> dangers, int inside)
+    {
+        if (dangers.Count == 0) return false;
+        var at = grid.Center(cell);
+        for (var i = 0; i < dangers.Count && i < 32; i++)
+        {
+            if ((inside & (1 << i)) == 0 && Vector2.DistanceSquared(new(at.X, at.Z), dangers[i].Centre) < dangers[i].Radius * dangers[i].Radius) return true;
         }
 
         return false;

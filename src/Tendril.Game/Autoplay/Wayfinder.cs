@@ -25,6 +25,9 @@ public sealed class Wayfinder
 
     private const int RepathFrames = 30;
 
+    /// <summary>How far from its path the creature may be pushed before the path is looked for again.</summary>
+    private const float StrayDistance = 1.5f;
+
     /// <summary>Cells round a point searched for a free one to start or end a walk at.</summary>
     private const int NearRings = 6;
     private const int MinFramesBetweenSearches = 6;
@@ -44,6 +47,7 @@ public sealed class Wayfinder
     private int _pathGoal = -1;
     private long _pathAt = long.MinValue / 2;
     private int _next;
+    private bool _strayed;
 
     /// <summary>Discs on the ground (middle, radius) that paths keep out of, unless they start inside one; the caller keeps them up to date.</summary>
     public List<(Vector2 Centre, float Radius)> Dangers { get; } = [];
@@ -120,12 +124,13 @@ public sealed class Wayfinder
         var end = grid.FreeNear(goal, NearRings);
         if (start < 0 || end < 0) return straight;
         var frame = host.Time.FrameCount;
-        // A goal that wanders a cell or two keeps its path for a while: enemies wander.
-        // A search that found nothing has opened every cell it could reach: not again for a while.
-        var moved = _pathGoal < 0 || Vector3.DistanceSquared(grid.Center(end), grid.Center(_pathGoal)) > 4;
-        var soon = _path.Count > 0 ? MinFramesBetweenSearches : RepathFrames;
-        if (repath || frame - _pathAt >= RepathFrames || (moved && frame - _pathAt >= soon))
+        // A path serves while its goal stays within a unit or two (enemies wander) and the creature stays
+        // near it; a search that found nothing has opened every cell it could reach, so not again for a while.
+        var moved = _path.Count == 0 || _strayed || Vector3.DistanceSquared(grid.Center(end), grid.Center(_pathGoal)) > 4;
+        var wait = _path.Count > 0 ? MinFramesBetweenSearches : RepathFrames;
+        if ((repath || moved) && frame - _pathAt >= wait)
         {
+            _strayed = false;
             _pathAt = frame;
             _pathGoal = end;
             _next = 0;
@@ -149,6 +154,7 @@ public sealed class Wayfinder
         }
 
         _next = nearest;
+        if (nearestDistance > StrayDistance * StrayDistance) _strayed = true;
         for (var i = Math.Min(last, _next + LookAhead); i > _next; i--)
         {
             var at = grid.Center(_path[i]);
