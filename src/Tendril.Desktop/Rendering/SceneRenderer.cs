@@ -120,9 +120,9 @@ public sealed class SceneRenderer : IDisposable
         p.Set("fogDensity", MathF.Max(s.FogDensity, 0f));
     }
 
-    private static void SetSurface(ShaderProgram p, EngineMaterial m)
+    private static void SetSurface(ShaderProgram p, EngineMaterial m, float fade = 1f)
     {
-        p.Color = m.Color.ToRaylib();
+        p.Color = (fade < 1f ? m.Color with { A = m.Color.A * Math.Clamp(fade, 0f, 1f) } : m.Color).ToRaylib();
         p.Set("unlit", m.Shader is ShaderKind.Unlit or ShaderKind.Sky ? 1f : 0f);
         var dissolve = m.Shader == ShaderKind.Dissolve ? Math.Clamp(m.GetFloat(EngineMaterial.DissolveAmount), 0f, 1f) : 0f;
         p.Set("dissolve", dissolve);
@@ -162,7 +162,7 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.DisableDepthMask();
         foreach (var (_, r) in _batches.Transparent)
         {
-            SetSurface(_single, r.DrawnMaterial!);
+            SetSurface(_single, r.DrawnMaterial!, r.Fade);
             DrawMesh(_meshes.Get(r.Mesh!), _single.Material, Matrix4x4.Transpose(r.Transform.LocalToWorldMatrix));
             DrawCalls++;
             Instances++;

@@ -6,7 +6,7 @@ namespace Tendril.Desktop.Rendering;
 
 /// <summary>
 /// This frame's visible renderers, grouped by mesh and material so that repeated meshes go out in one
-/// instanced call; see-through ones apart, sorted far to near.
+/// instanced call; see-through ones (by their material or their fade) apart, sorted far to near.
 /// </summary>
 internal sealed class SurfaceBatches
 {
@@ -37,7 +37,7 @@ internal sealed class SurfaceBatches
                 continue;
             }
 
-            if (material.Color.A < 0.999f)
+            if (material.Color.A < 0.999f || r.Fade < 0.999f)
             {
                 _transparent.Add((Vector3.Dot(r.Transform.Position - eye, forward), r));
                 continue;

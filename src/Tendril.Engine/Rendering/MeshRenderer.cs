@@ -62,6 +62,13 @@ public sealed class MeshRenderer : Component
 
     public bool HasOwnMaterial => _instance is not null;
 
+    /// <summary>
+    /// How much of the renderer shows, 0 to 1, on top of its material's own alpha: below 1 it is drawn
+    /// see-through, after the solid ones (an obstacle faded out of the camera's way). Kept apart from the
+    /// material so a fade never makes a copy of it or splits an instanced batch.
+    /// </summary>
+    [NotCloned] public float Fade = 1f;
+
     /// <summary>The world-space box around the mesh; a point at the object's position without a mesh.</summary>
     public Bounds WorldBounds => mesh is null
         ? new Bounds(Transform.Position, default)

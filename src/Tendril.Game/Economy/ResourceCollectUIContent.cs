@@ -20,6 +20,6 @@ public sealed class ResourceCollectUIContent : Component
     {
         this._resourceType = _resourceType;
         amountText.Text = _amount.ToString(CultureInfo.InvariantCulture);
-        resourceImage.Sprite = resourceImageContent.GetResourceSprite(_resourceType);
+        resourceImageContent.ShowIcon(resourceImage, _resourceType);
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tendril.Engine;
 using Tendril.Game.Economy;
+using Tendril.Game.Enemies;
 using Tendril.Game.Frame;
 
 namespace Tendril.Game.Tests.Scenarios;
@@ -58,5 +59,30 @@ public class BossFightTests
         Assert.Equal(health, DataManager.instance.PlayerData.PlayerHealth);
         Assert.Equal(300, KillRoadKit.Banked(ResourceType.Exp));
         Assert.Equal(3, game.Hold().CurrentCargoAmount);
+    }
+
+    // Each boss drops skulls and a second resource; its panel shows both in their own colours, never a
+    // bare white shape.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void EveryBossLootSlot_ShowsItsResourceIconInTheIconsColour(int levelIndex)
+    {
+        using var game = new GameScenario(beforeStart: h => h.StoredSettings.SetInt("levelIndex", levelIndex));
+        game.Step(2);
+        var boss = Assert.Single(game.Host.FindAll<BossController>());
+        var slots = boss.GetComponent<ResourceContent>()!.resourceCollectUIContentList.Where(s => s.SceneObject.ActiveSelf).ToList();
+
+        Assert.Equal(2, slots.Count);
+        foreach (var slot in slots)
+        {
+            var icons = slot.resourceImageContent;
+            Assert.Equal((icons.GetResourceSprite(slot.ResourceType), icons.GetResourceColor(slot.ResourceType)),
+                (slot.resourceImage.Sprite, slot.resourceImage.Color));
+        }
+
+        Assert.Contains(slots, s => s.ResourceType != ResourceType.Skull && s.resourceImage.Color != Color.White);
     }
 }
