@@ -94,6 +94,17 @@ public sealed class BossTactics
         return dir;
     }
 
+    /// <summary>Writes the ground each boss but <paramref name="fought"/> keeps the creature out of, as discs (middle, radius).</summary>
+    public void Dangers(float circleReach, BossController? fought, List<(Vector2 Centre, float Radius)> into)
+    {
+        ArgumentNullException.ThrowIfNull(into);
+        into.Clear();
+        foreach (var boss in _bosses)
+        {
+            if (boss != fought && boss.IsActiveAndEnabled) into.Add((Flat(boss.Transform.Position), Danger(boss, circleReach)));
+        }
+    }
+
     /// <summary>How far the attack circle reaches from the creature's centre.</summary>
     public static float CircleReach(PlayerFacade player)
     {
@@ -102,8 +113,14 @@ public sealed class BossTactics
         return circle?.GetComponent<SphereCollider>() is { } sphere ? Reach(sphere) : 0;
     }
 
-    private static float Danger(BossController boss, float circleReach) =>
-        circleReach + (boss.GetComponent<SphereCollider>() is { } volume ? Reach(volume) : 0) + Clearance;
+    /// <summary>How far from <paramref name="boss"/>'s middle the creature's circle of <paramref name="circleReach"/> starts to touch its volume.</summary>
+    public static float Touch(BossController boss, float circleReach)
+    {
+        ArgumentNullException.ThrowIfNull(boss);
+        return circleReach + (boss.GetComponent<SphereCollider>() is { } volume ? Reach(volume) : 0);
+    }
+
+    private static float Danger(BossController boss, float circleReach) => Touch(boss, circleReach) + Clearance;
 
     private static float Reach(SphereCollider sphere)
     {
