@@ -6,8 +6,8 @@ namespace Tendril.Game.Autoplay;
 /// <summary>
 /// A coarse map of where the creature can stand: square cells over the ground, each marked blocked when the
 /// creature's capsule, a little widened, would overlap the scenery there, and opaque when a gate or a wall
-/// that hides what lies behind it stands in it. Laid out from the physics world as it is; it never changes
-/// on its own, so its owner lays it out again when the scenery changes.
+/// that hides what lies behind it stands in it. Laid out from the physics world a few blocks of cells at a
+/// time, whole or in part; it never changes on its own, so its owner lays it out again when the scenery changes.
 /// </summary>
 public sealed class NavGrid
 {
@@ -27,6 +27,18 @@ public sealed class NavGrid
     private float _minX;
     private float _minZ;
     private readonly List<Collider> _near = [];
+    private PhysicsWorld? _physics;
+    private float _radius;
+    private float _height;
+    private float _centerY;
+    private int _solidMask;
+    private int _opaqueMask;
+    private int _blockX0;
+    private int _blockZ0;
+    private int _blockX1;
+    private int _blockZ1;
+    private int _blocks;
+    private int _nextBlock;
 
     public int Width { get; private set; }
 
@@ -37,12 +49,12 @@ public sealed class NavGrid
     public float CellSize { get; private set; } = DefaultCellSize;
 
     /// <summary>
-    /// Lays the map over the box from <paramref name="min"/> to <paramref name="max"/> (its X and Z): a cell is
-    /// blocked where an upright capsule of <paramref name="radius"/> and <paramref name="height"/>, its centre
-    /// <paramref name="centerY"/> up, overlaps a collider of <paramref name="solidMask"/>, and opaque besides
-    /// where a collider of <paramref name="opaqueMask"/> fills its middle.
+    /// Starts laying the map over the box from <paramref name="min"/> to <paramref name="max"/> (its X and Z): a
+    /// cell is blocked where an upright capsule of <paramref name="radius"/> and <paramref name="height"/>, its
+    /// centre <paramref name="centerY"/> up, overlaps a collider of <paramref name="solidMask"/>, and opaque
+    /// besides where a collider of <paramref name="opaqueMask"/> fills its middle. <see cref="Continue"/> does the work.
     /// </summary>
-    public void Build(PhysicsWorld physics, Vector3 min, Vector3 max, float radius, float height, float centerY, int solidMask, int opaqueMask)
+    public void Begin(PhysicsWorld physics, Vector3 min, Vector3 max, float radius, float height, float centerY, int solidMask, int opaqueMask)
     {
         ArgumentNullException.ThrowIfNull(physics);
         var size = DefaultCellSize;
@@ -55,32 +67,103 @@ public sealed class NavGrid
         _minX = min.X;
         _minZ = min.Z;
         if (_cells.Length < Count) _cells = new byte[Count];
+        _physics = physics;
+        (_radius, _height, _centerY, _solidMask, _opaqueMask) = (radius, height, centerY, solidMask, opaqueMask);
+        Rework(0, 0, Width, Depth);
+    }
 
-        var reach = new Vector3(radius + CellSize, 0, radius + CellSize);
-        for (var z0 = 0; z0 < Depth; z0 += Block)
+    /// <summary>
+    /// Starts laying out again, as <paramref name="from"/> was laid out, only the blocks of cells that meet the
+    /// box from <paramref name="min"/> to <paramref name="max"/>; the rest is copied from it.
+    /// </summary>
+    public void BeginPart(NavGrid from, Vector3 min, Vector3 max)
+    {
+        ArgumentNullException.ThrowIfNull(from);
+        (CellSize, Width, Depth, _minX, _minZ) = (from.CellSize, from.Width, from.Depth, from._minX, from._minZ);
+        if (_cells.Length < Count) _cells = new byte[Count];
+        Array.Copy(from._cells, _cells, Count);
+        _physics = from._physics;
+        (_radius, _height, _centerY, _solidMask, _opaqueMask) = (from._radius, from._height, from._centerY, from._solidMask, from._opaqueMask);
+        var low = CellOf(min);
+        var high = CellOf(max);
+        Rework(low % Width, low / Width, high % Width + 1, high / Width + 1);
+    }
+
+    /// <summary>
+    /// Lays out blocks of cells until about <paramref name="budget"/> questions have been put to the physics
+    /// (a block is never left half done); true once the map is whole. A count rather than a clock, so runs
+    /// repeat frame for frame.
+    /// </summary>
+    public bool Continue(int budget)
+    {
+        if (_physics is not { } physics) return true;
+        var asked = 0;
+        while (_nextBlock < _blocks && asked < budget)
         {
-            for (var x0 = 0; x0 < Width; x0 += Block)
+            var columns = _blockX1 - _blockX0;
+            var x0 = (_blockX0 + _nextBlock % columns) * Block;
+            var z0 = (_blockZ0 + _nextBlock / columns) * Block;
+            asked += LayBlock(physics, x0, z0);
+            _nextBlock++;
+        }
+
+        if (_nextBlock < _blocks) return false;
+        _near.Clear();
+        return true;
+    }
+
+    private void Rework(int x0, int z0, int x1, int z1)
+    {
+        _blockX0 = Math.Max(0, x0) / Block;
+        _blockZ0 = Math.Max(0, z0) / Block;
+        _blockX1 = (Math.Min(x1, Width) + Block - 1) / Block;
+        _blockZ1 = (Math.Min(z1, Depth) + Block - 1) / Block;
+        _blocks = Math.Max(0, _blockX1 - _blockX0) * Math.Max(0, _blockZ1 - _blockZ0);
+        _nextBlock = 0;
+    }
+
+    // The questions it asked of the physics.
+    private int LayBlock(PhysicsWorld physics, int x0, int z0)
+    {
+        int x1 = Math.Min(x0 + Block, Width), z1 = Math.Min(z0 + Block, Depth);
+        var reach = new Vector3(_radius + CellSize, 0, _radius + CellSize);
+        // Open ground is most of a level: a block no collider comes near is free without a test a cell.
+        var low = (Center(z0 * Width + x0) - reach) with { Y = _centerY - _height / 2 };
+        var high = (Center((z1 - 1) * Width + x1 - 1) + reach) with { Y = _centerY + _height / 2 };
+        _near.Clear();
+        physics.QueryBounds(low, high, _near, _solidMask);
+        var asked = 1;
+        for (var z = z0; z < z1; z++)
+        {
+            for (var x = x0; x < x1; x++)
             {
-                int x1 = Math.Min(x0 + Block, Width), z1 = Math.Min(z0 + Block, Depth);
-                // Open ground is most of a level: a block no collider comes near is free without a test a cell.
-                var low = (Center(z0 * Width + x0) - reach) with { Y = centerY - height / 2 };
-                var high = (Center((z1 - 1) * Width + x1 - 1) + reach) with { Y = centerY + height / 2 };
-                _near.Clear();
-                physics.QueryBounds(low, high, _near, solidMask);
-                for (var z = z0; z < z1; z++)
+                var cell = z * Width + x;
+                var at = Center(cell) with { Y = _centerY };
+                if (_near.Count == 0)
                 {
-                    for (var x = x0; x < x1; x++)
-                    {
-                        var cell = z * Width + x;
-                        var at = Center(cell) with { Y = centerY };
-                        if (_near.Count == 0 || !physics.CheckCapsule(at, radius, height, solidMask)) _cells[cell] = Free;
-                        else _cells[cell] = physics.CheckCapsule(at, size / 2, height, opaqueMask) ? Opaque : Blocked;
-                    }
+                    _cells[cell] = Free;
+                    continue;
                 }
+
+                asked++;
+                if (!physics.CheckCapsule(at, _radius, _height, _solidMask))
+                {
+                    _cells[cell] = Free;
+                    continue;
+                }
+
+                asked++;
+                _cells[cell] = physics.CheckCapsule(at, CellSize / 2, _height, _opaqueMask) ? Opaque : Blocked;
             }
         }
 
-        _near.Clear();
+        return asked;
+    }
+
+    /// <summary>Makes room for a map of <paramref name="count"/> cells ahead of its layout.</summary>
+    public void Reserve(int count)
+    {
+        if (_cells.Length < count) _cells = new byte[count];
     }
 
     public bool IsFree(int cell) => _cells[cell] == Free;

@@ -8,9 +8,11 @@ namespace Tendril.Game.Autoplay;
 
 /// <summary>
 /// The autopilot's way round the scenery: a <see cref="NavGrid"/> of the level laid out when a scene has
-/// settled, again when the scenery's colliders come or go and after a door has moved, and a path on it to
-/// each goal, walked by aiming at its farthest point in plain sight. Until the map exists it heads straight
-/// for the goal, as it would on open ground.
+/// settled, again when the scenery's colliders come or go and, round the door only, after a door has moved,
+/// and a path on it to each goal, walked by aiming at its farthest point in plain sight. Only the first map
+/// of a scene is laid out at once, among the scene's start-up frames; a later one is laid out a little each
+/// frame beside the map in use, which serves until the new one is whole. Until the first map exists it
+/// heads straight for the goal, as it would on open ground.
 /// </summary>
 public sealed class Wayfinder
 {
@@ -25,6 +27,12 @@ public sealed class Wayfinder
 
     private const int RepathFrames = 30;
 
+    /// <summary>Questions to the physics a frame while a map is laid out beside the one in use: a tenth of a millisecond or so.</summary>
+    private const int LayoutBudget = 64;
+
+    /// <summary>Cells a frame worked out of what the new map lets the creature reach, before it takes the old one's place.</summary>
+    private const int ReachBudget = 4096;
+
     /// <summary>How far from its path the creature may be pushed before the path is looked for again.</summary>
     private const float StrayDistance = 1.5f;
 
@@ -33,14 +41,22 @@ public sealed class Wayfinder
     private const int MinFramesBetweenSearches = 6;
     private const int LookAhead = 48;
 
-    private readonly NavGrid _grid = new();
-    private readonly ReachMap _reach = new();
+    private NavGrid _back = new();
+    private NavGrid _front = new();
+    private ReachMap _reach = new();
+    private ReachMap _reachBack = new();
     private readonly PathFinder _finder = new();
     private readonly List<int> _path = [];
     private readonly List<DoorController> _doors = [];
     private readonly List<bool> _doorsOpen = [];
+    private readonly List<float> _doorsReach = [];
     private Scene? _scene;
     private long _layoutDue = long.MaxValue;
+    private long _partDue = long.MaxValue;
+    private Vector3 _partMin;
+    private Vector3 _partMax;
+    private bool _building;
+    private int _backStart = -1;
     private long _laidOutAt = long.MinValue / 2;
     private int _sceneryCount = -1;
     private int _reachStart = -1;
@@ -71,8 +87,11 @@ public sealed class Wayfinder
         {
             _scene = host.Scenes.ActiveScene;
             Grid = null;
+            _building = false;
+            _backStart = -1;
             _doors.Clear();
             _layoutDue = frame + SettleFrames;
+            _partDue = long.MaxValue;
         }
 
         var mask = SceneryMask(physics);
@@ -87,10 +106,16 @@ public sealed class Wayfinder
         {
             if (_doors[i].IsDestroyed || _doors[i].IsOpen == _doorsOpen[i]) continue;
             _doorsOpen[i] = _doors[i].IsOpen;
-            Due(frame + DoorFrames);
+            DuePart(i, frame + DoorFrames);
         }
 
-        if (frame >= _layoutDue && frame - _laidOutAt >= MinFramesBetweenLayouts) LayOut(host, physics, mask, body);
+        if (!_building && frame - _laidOutAt >= MinFramesBetweenLayouts)
+        {
+            if (frame >= _layoutDue) LayOut(host, physics, mask, body);
+            else if (frame >= _partDue && Grid is not null) LayOutPart(frame);
+        }
+
+        if (_building) Build(here);
         if (Grid is null || !Grid.Contains(here)) return;
         var start = Grid.FreeNear(here, NearRings);
         if (start >= 0 && !_reach.Reaches(start))
@@ -184,26 +209,47 @@ public sealed class Wayfinder
 
     private void Due(long frame) => _layoutDue = Math.Min(_layoutDue, frame);
 
+    // The ground round door i is laid out again at the frame given, with whatever else is due by then.
+    private void DuePart(int i, long frame)
+    {
+        var at = _doors[i].Transform.Position;
+        var reach = new Vector3(_doorsReach[i], 0, _doorsReach[i]);
+        (_partMin, _partMax) = _partDue == long.MaxValue ? (at - reach, at + reach) : (Vector3.Min(_partMin, at - reach), Vector3.Max(_partMax, at + reach));
+        _partDue = Math.Min(_partDue, frame);
+    }
+
     private void LayOut(GameHost host, PhysicsWorld physics, int mask, CharacterController? body)
     {
         _layoutDue = long.MaxValue;
+        // The whole map covers the doors too.
+        _partDue = long.MaxValue;
         _laidOutAt = host.Time.FrameCount;
-        Layouts++;
-        _reachStart = -1;
-        _path.Clear();
-        _pathGoal = -1;
         if (_doors.Count == 0)
         {
             host.CollectAll(_doors);
             _doorsOpen.Clear();
-            foreach (var door in _doors) _doorsOpen.Add(door.IsOpen);
+            _doorsReach.Clear();
+            // The creature's own width beyond the door's, and a cell, so that every cell the door's move
+            // may have freed or blocked is looked at again.
+            var margin = (body?.radius ?? 0.8f) + 0.05f + NavGrid.DefaultCellSize * 2;
+            foreach (var door in _doors)
+            {
+                _doorsOpen.Add(door.IsOpen);
+                _doorsReach.Add(Reach(door) + margin);
+            }
+
             // Doors found open may still be on their way down, and rest a slide later.
-            if (_doors.Count > 0) Due(host.Time.FrameCount + DoorFrames);
+            for (var i = 0; i < _doors.Count; i++)
+            {
+                if (_doors[i].IsOpen) DuePart(i, host.Time.FrameCount + DoorFrames);
+            }
         }
 
         if (!physics.BoundsOf(mask, out var min, out var max))
         {
             Grid = null;
+            _building = false;
+            Layouts++;
             return;
         }
 
@@ -211,9 +257,79 @@ public sealed class Wayfinder
         var radius = (body?.radius ?? 0.8f) + 0.05f;
         var height = body?.height ?? 2f;
         var centerY = body?.center.Y ?? height / 2;
-        _grid.Build(physics, min, max, radius, height, centerY, mask, 1 << GameLayers.Door);
-        Grid = _grid;
-        _reach.Forget();
+        _back.Begin(physics, min, max, radius, height, centerY, mask, 1 << GameLayers.Door);
+        _building = true;
+    }
+
+    private void LayOutPart(long frame)
+    {
+        _partDue = long.MaxValue;
+        _laidOutAt = frame;
+        _back.BeginPart(_front, _partMin, _partMax);
+        _building = true;
+    }
+
+    // Lays out a little more of the new map, then works out what the creature reaches on it, then puts it in
+    // the place of the one in use; the first map of a scene all at once.
+    private void Build(Vector3 here)
+    {
+        var whole = Grid is null;
+        if (_backStart < 0)
+        {
+            if (!_back.Continue(whole ? int.MaxValue : LayoutBudget)) return;
+            _backStart = _back.Contains(here) ? _back.FreeNear(here, NearRings) : -1;
+            if (_backStart < 0)
+            {
+                Finish(-1);
+                return;
+            }
+
+            _reachBack.Begin(_back, _backStart);
+        }
+
+        if (_reachBack.Continue(whole ? int.MaxValue : ReachBudget)) Finish(_backStart);
+    }
+
+    // The new map takes the place of the one in use: paths are looked for again.
+    private void Finish(int reachStart)
+    {
+        _building = false;
+        _backStart = -1;
+        (_front, _back) = (_back, _front);
+        Grid = _front;
+        Layouts++;
+        _path.Clear();
+        _pathGoal = -1;
+        if (reachStart >= 0) (_reach, _reachBack) = (_reachBack, _reach);
+        else _reach.Forget();
+        _reachStart = reachStart;
+        _reachBack.Forget();
+        // The next map is laid out beside this one: its room is made now, among the first map's frames.
+        _back.Reserve(_front.Count);
+        _reachBack.Reserve(_front.Count);
+    }
+
+    /// <summary>How far from the door's middle, along the ground, its colliders reach.</summary>
+    private static float Reach(DoorController door)
+    {
+        var middle = Flat(door.Transform.Position);
+        var reach = 0f;
+        foreach (var collider in door.SceneObject.GetComponentsInChildren<Collider>(includeInactive: true))
+        {
+            var scale = collider.Transform.LossyScale;
+            var most = MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
+            var half = collider switch
+            {
+                BoxCollider box => (box.size * scale).Length() / 2,
+                SphereCollider sphere => sphere.radius * most,
+                CapsuleCollider capsule => MathF.Max(capsule.height / 2, capsule.radius) * most,
+                _ => 1f,
+            };
+            var from = Vector2.Distance(middle, Flat(collider.Transform.Position)) + collider.center.Length() * most;
+            reach = MathF.Max(reach, from + half);
+        }
+
+        return reach;
     }
 
     /// <summary>The layers that stand in the creature's way and stay where they are: all that block it but living and dead enemies and the ground.</summary>

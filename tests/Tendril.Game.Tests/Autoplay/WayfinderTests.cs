@@ -2,6 +2,7 @@ using System.Numerics;
 using Tendril.Engine;
 using Tendril.Engine.Physics;
 using Tendril.Game.Autoplay;
+using Tendril.Game.Buildings;
 using Tendril.Game.Frame;
 using Tendril.Game.Tests.Scenarios;
 
@@ -63,6 +64,40 @@ public class WayfinderTests
         Assert.True(ways.StandPoint(new Vector3(0, 0, 2), 3, out var stand));
         // Just outside the fence, on the side of the point asked about.
         Assert.InRange(stand.Z, 3.5f, 4.6f);
+    }
+
+    [Fact]
+    public void A_door_that_opens_is_mapped_afresh_round_it_while_the_map_in_use_still_serves()
+    {
+        using var game = new GameScenario();
+        game.Step(2);
+        var ways = new Wayfinder();
+        var body = game.Level.PlayerFacade!.GetComponent<CharacterController>();
+        void Frame()
+        {
+            ways.Update(game.Host, game.Player.Position, body);
+            game.Step();
+        }
+
+        for (var frame = 0; frame < 10; frame++) Frame();
+        var door = game.Host.FindAll<DoorController>().Single(d => d.Name == "Tutorial Gate");
+        var beyond = door.Transform.Position + new Vector3(0, 0, 2);
+        var before = door.Transform.Position - new Vector3(0, 0, 2);
+        Assert.NotNull(ways.Grid);
+        Assert.True(ways.Walkable(before));
+        Assert.False(ways.Walkable(beyond));
+
+        door.ActivateDoor();
+        var frames = 0;
+        for (; frames < 10 * 60 && !ways.Walkable(beyond); frames++)
+        {
+            Frame();
+            Assert.True(ways.Walkable(before), $"the map in use was lost {frames} frames after the door opened");
+        }
+
+        // The door's slide, then a few frames of layout round it.
+        Assert.True(ways.Walkable(beyond), "the open door's way is still not on the map");
+        Assert.InRange(frames, (int)(DoorController.SlideDuration * 60), 3 * 60);
     }
 
     private static float Distance(CharacterController body, Vector3 goal) => Vector2.Distance(new(body.Transform.Position.X, body.Transform.Position.Z), new(goal.X, goal.Z));
