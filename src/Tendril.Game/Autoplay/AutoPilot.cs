@@ -127,7 +127,6 @@ public sealed class AutoPilot
     {
         fought = null;
         isCollectArea = false;
-        if (_errands.Goal(host, _reachable) is { } building) return _ways.StandPoint(building, ErrandReach, out var at) ? at : building;
         var cargo = player.GetComponent<CargoManager>();
         var data = DataManager.instance.PlayerData;
         var room = cargo is null ? int.MaxValue : data.PlayerCapacity - cargo.CurrentCargoAmount;
@@ -136,10 +135,16 @@ public sealed class AutoPilot
         if (attack is { CanAttack: false }) room = 0;
 
         var fightable = _bosses.Fightable(here, data, room);
+        BossController? boss = null;
+        var held = attack is { AttackPoints.Count: > 0 } ? Seized(attack, out boss) : null;
+        // A boss fight it should win is seen through before any errand: leaving it halfway puts the creature
+        // inside the reach of a boss it then keeps clear of, which a wall behind it can turn into a trap.
+        var fighting = boss is not null && boss == fightable;
+        if (!fighting && _errands.Goal(host, _reachable) is { } building) return _ways.StandPoint(building, ErrandReach, out var at) ? at : building;
+
         // What is seized is drained where it is: stay with it rather than lose it out of the circle, but for
         // a boss not worth its fight.
-        if (attack is { AttackPoints.Count: > 0 } && Seized(attack, out var boss) is { } held && (boss is null || boss == fightable)
-            && _ways.StandPoint(held, float.MaxValue, out var beside) && !_bosses.InReach(beside, reach, boss))
+        if (held is { } middle && (boss is null || fighting) && _ways.StandPoint(middle, float.MaxValue, out var beside) && !_bosses.InReach(beside, reach, boss))
         {
             fought = boss;
             return beside;
