@@ -71,7 +71,7 @@ public class GameBenchmarks
     }
 
     // In proportion to the authored sizes; what rounding leaves over goes to the largest pack.
-    private static void Scale(List<EnemyPackController> packs, int total)
+    internal static void Scale(List<EnemyPackController> packs, int total)
     {
         var authored = packs.Sum(p => p._enemySpawnCount);
         foreach (var pack in packs) pack._enemySpawnCount = pack._enemySpawnCount * total / authored;

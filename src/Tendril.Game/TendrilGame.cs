@@ -44,6 +44,7 @@ public static class TendrilGame
         GameLayers.ConfigureCollisions(host);
         SoundCues.Register(host.Sound);
         library.RegisterScenes(host);
+        host.Scenes.AddStage(CodeWarmUp.Stage(host, GameScene, typeof(TendrilGame).Assembly));
         return [];
     }
 

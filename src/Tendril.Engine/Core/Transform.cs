@@ -24,6 +24,12 @@ public sealed class Transform
 
     public SceneObject SceneObject { get; }
 
+    /// <summary>
+    /// Changes whenever the world matrix may have changed (a change here or up the parent chain), so a
+    /// reader that keeps the last value it saw can skip an unmoved transform without reading the matrix.
+    /// </summary>
+    internal int Version { get; private set; }
+
     public Transform? Parent => _parent;
 
     public int ChildCount => _children.Count;
@@ -204,6 +210,7 @@ public sealed class Transform
     {
         if (_worldDirty) return;
         _worldDirty = true;
+        Version++;
         foreach (var c in _children) c.MarkDirty();
     }
 

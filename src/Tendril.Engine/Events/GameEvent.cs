@@ -18,7 +18,15 @@ public class GameEvent
 
     public void Invoke()
     {
-        foreach (var handler in _handlers.Snapshot) handler();
+        var handlers = _handlers.BeginRaise();
+        try
+        {
+            foreach (var handler in handlers) handler();
+        }
+        finally
+        {
+            _handlers.EndRaise();
+        }
     }
 }
 
@@ -36,6 +44,14 @@ public class GameEvent<T>
 
     public void Invoke(T payload)
     {
-        foreach (var handler in _handlers.Snapshot) handler(payload);
+        var handlers = _handlers.BeginRaise();
+        try
+        {
+            foreach (var handler in handlers) handler(payload);
+        }
+        finally
+        {
+            _handlers.EndRaise();
+        }
     }
 }

@@ -1,43 +1,51 @@
 namespace Tendril.Engine.Events;
 
 /// <summary>
-/// Copy-on-write list of handlers: adding and removing build a new array, so a raise walks the array it
-/// started with (no allocation, and handlers may add or remove registrations while it runs).
+/// Handlers in the order they were added. A raise walks the array as it stood when the raise began: a change
+/// made while a raise runs goes to a copy, so handlers may add or remove registrations meanwhile. Outside a
+/// raise the array is changed in place, so a listener that comes and goes (a card shown again) costs nothing.
 /// </summary>
 internal struct HandlerList<THandler> where THandler : Delegate
 {
     private THandler[]? _handlers;
+    private int _count;
+    private int _raising;
 
-    public readonly int Count => _handlers?.Length ?? 0;
+    public readonly int Count => _count;
 
-    /// <summary>The handlers as they are now; later changes never touch the returned array.</summary>
-    public readonly ReadOnlySpan<THandler> Snapshot => _handlers;
+    /// <summary>Starts a raise over the handlers as they are now; end it with <see cref="EndRaise"/>.</summary>
+    public ReadOnlySpan<THandler> BeginRaise()
+    {
+        _raising++;
+        return _handlers.AsSpan(0, _count);
+    }
+
+    public void EndRaise() => _raising--;
 
     public void Add(THandler handler)
     {
         ArgumentNullException.ThrowIfNull(handler);
-        var old = _handlers ?? [];
-        var grown = new THandler[old.Length + 1];
-        old.CopyTo(grown, 0);
-        grown[^1] = handler;
-        _handlers = grown;
+        var size = _handlers?.Length ?? 0;
+        if (_count == size || _raising > 0) Reallocate(Math.Max(_count == size ? size * 2 : size, 4));
+        _handlers![_count++] = handler;
     }
 
     /// <summary>Removes the latest registration equal to the handler (same target, same method).</summary>
     public void Remove(THandler handler)
     {
-        var old = _handlers;
-        if (old is null || handler is null) return;
-        int index = Array.LastIndexOf(old, handler);
+        if (_count == 0 || handler is null) return;
+        var index = Array.LastIndexOf(_handlers!, handler, _count - 1, _count);
         if (index < 0) return;
-        if (old.Length == 1)
-        {
-            _handlers = null;
-            return;
-        }
-        var shrunk = new THandler[old.Length - 1];
-        Array.Copy(old, 0, shrunk, 0, index);
-        Array.Copy(old, index + 1, shrunk, index, old.Length - index - 1);
-        _handlers = shrunk;
+        if (_raising > 0) Reallocate(_handlers!.Length);
+        Array.Copy(_handlers!, index + 1, _handlers!, index, _count - index - 1);
+        _handlers![--_count] = null!;
+    }
+
+    // The raise in progress keeps the old array.
+    private void Reallocate(int size)
+    {
+        var fresh = new THandler[size];
+        _handlers?.AsSpan(0, _count).CopyTo(fresh);
+        _handlers = fresh;
     }
 }

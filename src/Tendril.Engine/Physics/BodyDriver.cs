@@ -20,6 +20,9 @@ internal sealed class BodyDriver(RigidBody body)
 
     public RigidBody Body { get; } = body;
 
+    /// <summary>Counts the steps the driver moved the body in: unchanged, the body stands exactly where it stood.</summary>
+    public int Moves { get; private set; }
+
     /// <summary>Puts the body at once where it should be; a kinematic body also stops.</summary>
     public void Place(Vector3 position, Quaternion rotation)
     {
@@ -34,6 +37,7 @@ internal sealed class BodyDriver(RigidBody body)
         _position = position;
         _rotation = rotation;
         _moving = false;
+        Moves++;
     }
 
     /// <summary>Sets the velocities that carry the body from its last target to this one over the next step.</summary>
@@ -60,6 +64,7 @@ internal sealed class BodyDriver(RigidBody body)
         _position = position;
         _rotation = rotation;
         _moving = true;
+        Moves++;
     }
 
     /// <summary>Stops a body that moved last step, exactly on its target; one at rest is left to sleep.</summary>
@@ -67,6 +72,7 @@ internal sealed class BodyDriver(RigidBody body)
     {
         if (!_moving) return;
         _moving = false;
+        Moves++;
         Body.Velocity = JVector.Zero;
         Body.AngularVelocity = JVector.Zero;
         ref var data = ref Body.Data;

@@ -9,13 +9,16 @@ namespace Tendril.Engine.Physics;
 /// <summary>
 /// A <see cref="Rigidbody"/>'s Jitter body. The body frame sits at the centre of the first collider on the
 /// body's own object, so gravity acts at the shape and not at the bone's pivot; the transform is derived
-/// back from it after each step. A kinematic body follows its transform; a dynamic one writes it.
+/// back from it after each step. A kinematic body follows its transform; a dynamic one writes it. A
+/// kinematic body with no collider meets nothing, so the world sets it aside (<see cref="Awake"/> false)
+/// until a collider joins it or it is made dynamic: a crowd's dormant ragdoll bones cost the step nothing.
 /// </summary>
 internal sealed class BodyLink
 {
     public static readonly TimeSpan DefaultSleepDelay = TimeSpan.FromSeconds(1);
 
     private readonly List<ColliderProxy> _parts = [];
+    private readonly PhysicsWorld _physics;
     private Matrix4x4 _matrix;
     private Vector3 _scale;
     private Vector3 _localCenter;
@@ -23,8 +26,9 @@ internal sealed class BodyLink
     private bool _neverSleeps;
     private float _mass;
 
-    public BodyLink(World world, Rigidbody component, int order)
+    public BodyLink(PhysicsWorld physics, World world, Rigidbody component, int order)
     {
+        _physics = physics;
         Component = component;
         Order = order;
         Body = world.CreateRigidBody();
@@ -53,6 +57,18 @@ internal sealed class BodyLink
 
     public IReadOnlyList<ColliderProxy> Parts => _parts;
 
+    /// <summary>Joints connected to this body, so its removal finds them without a search.</summary>
+    public List<CharacterJoint> Joints { get; } = [];
+
+    /// <summary>Slot in the world's list of bodies.</summary>
+    public int Slot { get; set; } = -1;
+
+    /// <summary>True while the world syncs the body at every step.</summary>
+    public bool Awake { get; set; }
+
+    /// <summary>Brings a body the world set aside back into its steps.</summary>
+    public void Wake() => _physics.Wake(this);
+
     public ColliderProxy? Find(RigidBodyShape shape)
     {
         foreach (var p in _parts)
@@ -80,6 +96,7 @@ internal sealed class BodyLink
         Body.AddShape(part.Shape, MassInertiaUpdateMode.Preserve);
         UpdateMass();
         RefreshSleepPolicy();
+        Wake();
     }
 
     public void Detach(ColliderProxy part)
@@ -101,6 +118,7 @@ internal sealed class BodyLink
             // following its transform would only cost. It catches up when a collider joins.
             Driver.Hold();
             _pendingForce = Vector3.Zero;
+            Awake = false;
             return;
         }
 

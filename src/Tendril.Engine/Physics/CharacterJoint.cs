@@ -27,31 +27,37 @@ public sealed class CharacterJoint : Component
     [NotCloned] private BallSocket? _socket;
     [NotCloned] private ConeLimit? _swing;
     [NotCloned] private TwistAngle? _twist;
-    [NotCloned] private RigidBody? _bodyA;
-    [NotCloned] private RigidBody? _bodyB;
+    [NotCloned] private BodyLink? _linkA;
+    [NotCloned] private BodyLink? _linkB;
+
+    /// <summary>Place in the world's list of joints, and when it joined the world.</summary>
+    [NotCloned] internal int Slot = -1;
+    [NotCloned] internal long Order;
 
     public bool IsConnected => _socket is not null;
-
-    internal bool Uses(RigidBody body) => IsConnected && (_bodyA == body || _bodyB == body);
 
     internal bool TryConnect(World world)
     {
         var own = GetComponent<Rigidbody>();
         if (own?.Link is not { } link) return false;
         RigidBody other;
+        BodyLink? otherLink = null;
         if (connectedBody is null)
         {
             other = world.NullBody;
         }
         else
         {
-            if (connectedBody == own || connectedBody.Link is not { } otherLink) return false;
-            other = otherLink.Body;
+            if (connectedBody == own || connectedBody.Link is not { } found) return false;
+            otherLink = found;
+            other = found.Body;
             Rigidbody.Join(own, connectedBody);
         }
 
-        _bodyA = other;
-        _bodyB = link.Body;
+        _linkA = otherLink;
+        _linkB = link;
+        otherLink?.Joints.Add(this);
+        link.Joints.Add(this);
         var twistAxis = axis.LengthSquared() > 1e-12f ? Vector3.Normalize(Transform.TransformDirection(axis)) : Transform.Right;
         _socket = world.CreateConstraint<BallSocket>(other, link.Body);
         _socket.Initialize(Transform.TransformPoint(anchor));
@@ -79,7 +85,9 @@ public sealed class CharacterJoint : Component
         _socket = null;
         _swing = null;
         _twist = null;
-        _bodyA = _bodyB = null;
+        _linkA?.Joints.Remove(this);
+        _linkB?.Joints.Remove(this);
+        _linkA = _linkB = null;
     }
 
     protected internal override void OnActivated() => Host.GetPhysics().Add(this);

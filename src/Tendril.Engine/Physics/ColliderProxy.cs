@@ -16,6 +16,7 @@ internal sealed class ColliderProxy
     private static readonly TimeSpan NeverSleep = TimeSpan.MaxValue;
 
     private Matrix4x4 _matrix;
+    private int _transformVersion;
     private Vector3 _scale;
     private Vector3 _center;
 
@@ -81,6 +82,7 @@ internal sealed class ColliderProxy
         var proxy = new ColliderProxy(collider, body, null);
         body.Tag = proxy;
         proxy.Driver = new BodyDriver(body);
+        proxy._transformVersion = collider.Transform.Version;
         var m = collider.Transform.LocalToWorldMatrix;
         proxy._matrix = m;
         proxy._scale = ShapeSpec.ScaleOf(m);
@@ -114,13 +116,19 @@ internal sealed class ColliderProxy
     /// <summary>Follows the transform and any edit of the shape fields; free-standing colliders only.</summary>
     public void SyncFree(float dt)
     {
+        // Most of a crowd stands still off-screen: an unchanged transform needs no matrix at all.
         var transform = Collider.Transform;
-        var m = transform.LocalToWorldMatrix;
-        var moved = m != _matrix;
-        if (moved)
+        var moved = false;
+        if (transform.Version != _transformVersion)
         {
-            _matrix = m;
-            _scale = ShapeSpec.ScaleOf(m);
+            _transformVersion = transform.Version;
+            var m = transform.LocalToWorldMatrix;
+            moved = m != _matrix;
+            if (moved)
+            {
+                _matrix = m;
+                _scale = ShapeSpec.ScaleOf(m);
+            }
         }
 
         var spec = Collider.GetSpec(_scale);

@@ -18,9 +18,15 @@ public sealed class PhysicsWorld : IPhysicsSystem, IDisposable
 
     private readonly World _world;
     private readonly SlotList<ColliderProxy> _free = new(static p => p.Slot, static (p, slot) => p.Slot = slot);
-    private readonly List<BodyLink> _bodies = [];
+    private readonly SlotList<BodyLink> _bodies = new(static b => b.Slot, static (b, slot) => b.Slot = slot);
+
+    // The bodies each step syncs, parents first; the rest are kinematic without colliders and wait to be woken.
+    private readonly List<BodyLink> _awake = [];
     private readonly List<ConstantForce> _forces = [];
-    private readonly List<CharacterJoint> _joints = [];
+    private readonly SlotList<CharacterJoint> _joints = new(static j => j.Slot, static (j, slot) => j.Slot = slot);
+
+    // Joints not connected yet, in the order they joined the world: the order they connect in.
+    private readonly List<CharacterJoint> _waiting = [];
     private readonly List<Collider> _scratch = [];
     private readonly List<ColliderProxy> _parts = [];
     private readonly int[] _collidesWith = new int[Layers.Count];
@@ -29,11 +35,12 @@ public sealed class PhysicsWorld : IPhysicsSystem, IDisposable
     private readonly RayQueries _rays;
     private readonly OverlapQueries _overlaps;
     private readonly CharacterMotor _motor;
+    private readonly Predicate<CharacterJoint> _tryConnect;
     private int _lastColliderId;
     private int _lastBodyOrder;
+    private long _lastJointOrder;
     private int _colliderCount;
-    private bool _bodiesSorted = true;
-    private bool _jointsWaiting;
+    private bool _awakeSorted = true;
     private bool _disposed;
 
     public PhysicsWorld()
@@ -57,6 +64,7 @@ public sealed class PhysicsWorld : IPhysicsSystem, IDisposable
         _rays = new RayQueries(_world.DynamicTree, _layers);
         _overlaps = new OverlapQueries(_world.DynamicTree, _layers);
         _motor = new CharacterMotor(this, _world.DynamicTree);
+        _tryConnect = j => j.TryConnect(_world);
     }
 
     /// <summary>The host whose components hear trigger callbacks; errors in them go to its log.</summary>
@@ -88,6 +96,12 @@ public sealed class PhysicsWorld : IPhysicsSystem, IDisposable
     public long ColliderVersion { get; private set; }
 
     public int BodyCount => _bodies.Count;
+
+    /// <summary>Bodies the step syncs with their transforms; kinematic bodies without colliders are left out.</summary>
+    public int AwakeBodyCount => _awake.Count;
+
+    /// <summary>Bodies Jitter simulates at each step; resting and set-aside bodies fall asleep and leave it.</summary>
+    public int SimulatedBodyCount => _disposed ? 0 : _world.RigidBodies.ActiveCount;
 
     /// <summary>Trigger pairs overlapping after the last step.</summary>
     public int TriggerPairCount => _triggers.PairCount;
@@ -166,20 +180,27 @@ public sealed class PhysicsWorld : IPhysicsSystem, IDisposable
     public void Step(float fixedDeltaTime)
     {
         if (_disposed || fixedDeltaTime <= 0) return;
-        if (_jointsWaiting) ConnectJoints();
-        if (!_bodiesSorted)
+        if (_waiting.Count > 0) ConnectJoints();
+        if (!_awakeSorted)
         {
-            _bodies.Sort(static (a, b) => a.Depth != b.Depth ? a.Depth.CompareTo(b.Depth) : a.Order.CompareTo(b.Order));
-            _bodiesSorted = true;
+            _awake.Sort(static (a, b) => a.Depth != b.Depth ? a.Depth.CompareTo(b.Depth) : a.Order.CompareTo(b.Order));
+            _awakeSorted = true;
         }
 
         foreach (var force in _forces) force.Apply();
-        foreach (var body in _bodies) body.SyncBeforeStep(fixedDeltaTime, _world.SubstepCount);
+        var asleep = false;
+        foreach (var body in _awake)
+        {
+            body.SyncBeforeStep(fixedDeltaTime, _world.SubstepCount);
+            asleep |= !body.Awake;
+        }
+
+        if (asleep) _awake.RemoveAll(static b => !b.Awake);
         foreach (var free in _free) free.SyncFree(fixedDeltaTime);
 
         _world.Step(fixedDeltaTime, false);
 
-        foreach (var body in _bodies) body.CopyToTransform();
+        foreach (var body in _awake) body.CopyToTransform();
         _triggers.Update(_world.DynamicTree);
     }
 
@@ -243,10 +264,10 @@ public sealed class PhysicsWorld : IPhysicsSystem, IDisposable
     internal void Add(Rigidbody rigidbody)
     {
         if (_disposed || rigidbody.Link is not null) return;
-        var link = new BodyLink(_world, rigidbody, ++_lastBodyOrder);
+        var link = new BodyLink(this, _world, rigidbody, ++_lastBodyOrder);
         rigidbody.Link = link;
         _bodies.Add(link);
-        _bodiesSorted = false;
+        Wake(link);
         rigidbody.ApplyPendingMotion();
 
         // Colliders below that moved on their own until now become parts of this body.
@@ -268,15 +289,23 @@ public sealed class PhysicsWorld : IPhysicsSystem, IDisposable
         if (rigidbody.Link is not { } link) return;
         rigidbody.Link = null;
         if (_disposed) return;
-        foreach (var joint in _joints)
+        while (link.Joints.Count > 0)
         {
-            if (joint.Uses(link.Body)) joint.Disconnect(_world);
+            var joint = link.Joints[^1];
+            joint.Disconnect(_world);
+            Wait(joint);
         }
 
         _parts.Clear();
         _parts.AddRange(link.Parts);
         foreach (var part in _parts) Remove(part.Collider);
         _bodies.Remove(link);
+        if (link.Awake)
+        {
+            link.Awake = false;
+            _awake.Remove(link);
+        }
+
         _world.Remove(link.Body);
 
         // Its colliders now move on their own or with a body further up.
@@ -286,7 +315,6 @@ public sealed class PhysicsWorld : IPhysicsSystem, IDisposable
         }
 
         _parts.Clear();
-        _jointsWaiting = true;
     }
 
     internal void Add(ConstantForce force)
@@ -299,14 +327,25 @@ public sealed class PhysicsWorld : IPhysicsSystem, IDisposable
     internal void Add(CharacterJoint joint)
     {
         if (_disposed) return;
+        joint.Order = ++_lastJointOrder;
         _joints.Add(joint);
+        Wait(joint);
         ConnectJoints();
     }
 
     internal void Remove(CharacterJoint joint)
     {
         if (!_joints.Remove(joint) || _disposed) return;
+        _waiting.Remove(joint);
         joint.Disconnect(_world);
+    }
+
+    internal void Wake(BodyLink link)
+    {
+        if (link.Awake || link.Slot < 0) return;
+        link.Awake = true;
+        _awake.Add(link);
+        _awakeSorted = false;
     }
 
     private static void CheckLayer(int layer)
@@ -332,10 +371,21 @@ public sealed class PhysicsWorld : IPhysicsSystem, IDisposable
     // Joints connect as soon as both bodies exist, while the bodies still stand where their transforms put them.
     private void ConnectJoints()
     {
-        _jointsWaiting = false;
-        foreach (var joint in _joints)
-        {
-            if (!joint.IsConnected && !joint.TryConnect(_world)) _jointsWaiting = true;
-        }
+        if (_waiting.Count > 0) _waiting.RemoveAll(_tryConnect);
+    }
+
+    // Kept in the order the joints joined the world, which is the order a full pass over them would take.
+    private void Wait(CharacterJoint joint)
+    {
+        if (joint.Slot < 0 || _waiting.Contains(joint)) return;
+        var at = _waiting.BinarySearch(joint, JointOrder.Instance);
+        _waiting.Insert(at < 0 ? ~at : at, joint);
+    }
+
+    private sealed class JointOrder : IComparer<CharacterJoint>
+    {
+        public static readonly JointOrder Instance = new();
+
+        public int Compare(CharacterJoint? x, CharacterJoint? y) => x!.Order.CompareTo(y!.Order);
     }
 }

@@ -18,13 +18,25 @@ public sealed class Rigidbody : Component
 
     [Authored] public float angularDrag = 0.05f;
     [Authored] public bool useGravity = true;
-    [Authored] public bool isKinematic;
+
+    /// <summary>A kinematic body follows its transform; setting it wakes a body the step had set aside.</summary>
+    [Authored]
+    public bool isKinematic
+    {
+        get => _isKinematic;
+        set
+        {
+            _isKinematic = value;
+            Link?.Wake();
+        }
+    }
 
     [NotCloned] internal BodyLink? Link;
 
     /// <summary>Bodies joined by joints form one group whose parts never collide (union-find).</summary>
     [NotCloned] internal Rigidbody? GroupParent;
 
+    private bool _isKinematic;
     [NotCloned] private Vector3 _pendingVelocity;
     [NotCloned] private Vector3 _pendingAngularVelocity;
 

@@ -67,15 +67,19 @@ internal sealed class TriggerTracker
         var a = ColliderProxy.Of(x);
         var b = ColliderProxy.Of(y);
         if (a is null || b is null) return;
-        var ca = a.Collider;
-        var cb = b.Collider;
-        if (!ca.isTrigger && !cb.isTrigger) return;
-        if (ca.SceneObject == cb.SceneObject) return;
-        if (!_physics.LayersCollide(ca.SceneObject.Layer, cb.SceneObject.Layer)) return;
-        if (!a.Overlaps(b)) return;
-        if (ca.Id > cb.Id) (ca, cb) = (cb, ca);
-        _found.Add(new Pair(KeyOf(ca.Id, cb.Id), ca, cb));
+        if (!a.Collider.isTrigger && !b.Collider.isTrigger) return;
+        if (a.Collider.SceneObject == b.Collider.SceneObject) return;
+        if (!_physics.LayersCollide(a.Collider.SceneObject.Layer, b.Collider.SceneObject.Layer)) return;
+        if (a.Collider.Id > b.Collider.Id) (a, b) = (b, a);
+        var key = KeyOf(a.Collider.Id, b.Collider.Id);
+        if (!StillOverlap(key, a, b) && !a.Overlaps(b)) return;
+        _found.Add(new Pair(key, a.Collider, b.Collider, Pose.Of(a), Pose.Of(b)));
     }
+
+    // Two free colliders that overlapped and that nothing moved or reshaped since still overlap, exactly as
+    // before: a trigger lying on the ground needs no new test at every step.
+    private bool StillOverlap(ulong key, ColliderProxy a, ColliderProxy b) =>
+        _previous.TryGetValue(key, out var last) && last.PoseA.Same(Pose.Of(a)) && last.PoseB.Same(Pose.Of(b));
 
     private void Dispatch(in Event e)
     {
@@ -113,7 +117,15 @@ internal sealed class TriggerTracker
         }
     }
 
-    private readonly record struct Pair(ulong Key, Collider A, Collider B);
+    private readonly record struct Pair(ulong Key, Collider A, Collider B, Pose PoseA, Pose PoseB);
+
+    /// <summary>Where a free collider stood at a test: its shape object and its driver's count of moves; none for parts of bodies.</summary>
+    private readonly record struct Pose(object? Shape, int Moves)
+    {
+        public static Pose Of(ColliderProxy proxy) => proxy.Driver is { } driver ? new Pose(proxy.Shape, driver.Moves) : default;
+
+        public bool Same(Pose other) => Shape is not null && ReferenceEquals(Shape, other.Shape) && Moves == other.Moves;
+    }
 
     private readonly record struct Event(Pair Pair, Kind Kind);
 }

@@ -75,6 +75,49 @@ public class GameEventTests
     }
 
     [Fact]
+    public void A_handler_that_raises_its_own_event_and_changes_it_leaves_the_outer_raise_as_it_began()
+    {
+        var calls = new List<string>();
+        var e = new GameEvent<int>();
+        var last = new Listener(calls, "last");
+        e.AddListener(depth =>
+        {
+            calls.Add($"first:{depth}");
+            if (depth > 0) return;
+            e.RemoveListener(last.OnLevel);
+            e.Invoke(1);
+            e.AddListener(last.OnLevel);
+        });
+        e.AddListener(last.OnLevel);
+
+        e.Invoke(0);
+
+        Assert.Equal(["first:0", "first:1", "last:0"], calls);
+        Assert.Equal(2, e.ListenerCount);
+    }
+
+    [Fact]
+    public void A_listener_that_comes_and_goes_outside_a_raise_allocates_nothing_once_the_list_has_room()
+    {
+        var e = new GameEvent();
+        Action kept = () => { };
+        Action coming = () => { };
+        e.AddListener(kept);
+        e.AddListener(coming);
+        e.RemoveListener(coming);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++)
+        {
+            e.AddListener(coming);
+            e.RemoveListener(coming);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(1, e.ListenerCount);
+    }
+
+    [Fact]
     public void A_handler_may_raise_another_event_which_completes_first()
     {
         var calls = new List<string>();

@@ -188,3 +188,47 @@ public class RaycastTests
         return host;
     }
 }
+
+public class StillCollidersTests
+{
+    public static TheoryData<string> Moves => ["position", "rotation", "scale", "reparent"];
+
+    // A collider that stood still for a while must still see a move that reaches it only through its parent.
+    [Theory]
+    [MemberData(nameof(Moves))]
+    public void AStillChildCollider_FollowsAMoveOfItsParent(string move)
+    {
+        using var host = TestHost.Create();
+        var parent = new SceneObject("parent");
+        var child = new SceneObject("child");
+        child.Transform.SetParent(parent.Transform, false);
+        child.Transform.LocalPosition = new Vector3(2, 0, 0);
+        child.AddComponent(new BoxCollider { size = Vector3.One });
+        host.Attach(parent);
+        var elsewhere = host.Spawn("elsewhere", new Vector3(0, 0, 10));
+        host.Run(30);
+
+        switch (move)
+        {
+            case "position":
+                parent.Transform.Position = new Vector3(0, 0, 5);
+                break;
+            case "rotation":
+                parent.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -MathF.PI / 2);
+                break;
+            case "scale":
+                parent.Transform.LocalScale = new Vector3(2.5f, 1, 1);
+                break;
+            default:
+                child.Transform.SetParent(elsewhere.Transform, false);
+                break;
+        }
+
+        host.Run(2);
+
+        var expected = child.Transform.Position;
+        Assert.True(host.GetPhysics().Raycast(expected + new Vector3(0, 5, 0), -Vector3.UnitY, out var hit, 10), $"nothing at {expected}");
+        Assert.Equal(expected.X, hit.Point.X, 0.01f);
+        Assert.Equal(expected.Z, hit.Point.Z, 0.01f);
+    }
+}

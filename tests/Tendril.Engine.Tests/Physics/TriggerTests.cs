@@ -101,6 +101,46 @@ public class TriggerTests
         Assert.Empty(goneLog.Entries);
     }
 
+    /// <summary>A trigger lying still on still ground stays at every step, and the first change of either ends it.</summary>
+    [Theory]
+    [InlineData("ground moved")]
+    [InlineData("ground resized")]
+    [InlineData("trigger moved")]
+    [InlineData("trigger shrunk")]
+    public void StillTriggerOnStillGround_StaysEachStep_UntilOneSideChanges(string change)
+    {
+        using var host = TestHost.Create();
+        var log = new TriggerLog();
+        var ground = new BoxCollider { size = new Vector3(10, 1, 10) };
+        var zone = new SphereCollider { radius = 1, isTrigger = true };
+        var groundObject = host.Spawn("ground", new Vector3(0, -0.5f, 0), ground);
+        var zoneObject = host.Spawn("zone", new Vector3(0, 0.5f, 0), zone, log);
+        host.Run(40);
+        Assert.Equal(["enter:ground", "stay:ground"], log.Runs());
+        Assert.Equal(39, log.Count("stay:ground"));
+
+        switch (change)
+        {
+            case "ground moved":
+                groundObject.Transform.Position = new Vector3(0, -5, 0);
+                break;
+            case "ground resized":
+                ground.size = new Vector3(10, 1, 0.2f);
+                ground.center = new Vector3(0, 0, 4);
+                break;
+            case "trigger moved":
+                zoneObject.Transform.Position = new Vector3(0, 3, 0);
+                break;
+            default:
+                zone.radius = 0.3f;
+                break;
+        }
+
+        host.Run(3);
+
+        Assert.Equal(["enter:ground", "stay:ground", "exit:ground"], log.Runs());
+    }
+
     [Fact]
     public void BodyAsleepInsideATrigger_KeepsStaying()
     {

@@ -1,0 +1,140 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+using System.Runtime.CompilerServices;
+
+namespace Tendril.Engine;
+
+/// <summary>
+/// A scene load stage that compiles the methods of the engine, its physics library and the game's
+/// assemblies ahead of their first call. The runtime compiles each method optimised when first called
+/// (the executable turns quick, unoptimised compiles off), which takes a frame of tens of milliseconds the
+/// first time a kill, a ragdoll's first contact or an autosave runs; done while the loading screen shows,
+/// those frames go. Generic methods and the framework's own code still compile when first met.
+/// The work runs on a thread of its own, once per process: the main thread's own history (which, through
+/// the hash codes it hands out, orders some sets) stays as it was without it.
+/// </summary>
+public static class CodeWarmUp
+{
+    private static readonly ConcurrentDictionary<Assembly, Task> Started = new();
+
+    /// <summary>
+    /// The stage for the engine and <paramref name="gameAssemblies"/>, run when <paramref name="sceneName"/>
+    /// loads (a scene shown during the work, such as a loading screen, comes up at once). In the window the
+    /// load waits for the work over frames, so the loading screen keeps moving. Headless it waits in the
+    /// piece that ends the stage before it: the load takes the frames it took without it, so a seed plays
+    /// the same game.
+    /// </summary>
+    public static LoadStage Stage(GameHost host, string sceneName, params Assembly[] gameAssemblies)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        ArgumentNullException.ThrowIfNull(gameAssemblies);
+        Assembly[] assemblies = [typeof(Jitter2.World).Assembly, typeof(CodeWarmUp).Assembly, .. gameAssemblies];
+        var overFrames = !host.IsHeadless;
+        return load => load.SceneName == sceneName ? Await(Start(assemblies), overFrames) : [];
+    }
+
+    private static IEnumerable<float> Await(Task work, bool overFrames)
+    {
+        if (!overFrames) work.Wait();
+        while (!work.IsCompleted) yield return 0.5f;
+    }
+
+    // Assemblies another load started already are waited for, not compiled twice.
+    private static Task Start(Assembly[] assemblies)
+    {
+        var fresh = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        var tasks = new List<Task>();
+        var mine = new List<Assembly>();
+        foreach (var assembly in assemblies)
+        {
+            var task = Started.GetOrAdd(assembly, fresh.Task);
+            if (task == fresh.Task) mine.Add(assembly);
+            else tasks.Add(task);
+        }
+
+        if (mine.Count > 0)
+        {
+            tasks.Add(fresh.Task);
+            new Thread(() => Compile(mine, fresh)) { IsBackground = true, Name = "Code warm-up" }.Start();
+        }
+
+        return Task.WhenAll(tasks);
+    }
+
+    private static void Compile(List<Assembly> assemblies, TaskCompletionSource done)
+    {
+        try
+        {
+            var methods = new List<(RuntimeMethodHandle Method, RuntimeTypeHandle[]? Instantiation)>();
+            var generics = new HashSet<Type>();
+            foreach (var assembly in assemblies) Collect(assembly, methods, generics);
+
+            // The collections the code keeps in fields, closed over its own structs, have code of their own too.
+            foreach (var type in generics)
+            {
+                var instantiation = Array.ConvertAll(type.GetGenericArguments(), static t => t.TypeHandle);
+                foreach (var method in Methods(type)) methods.Add((method, instantiation));
+            }
+
+            foreach (var (method, instantiation) in methods) Prepare(method, instantiation);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // Whatever was not compiled ahead is compiled when first called, as it always was.
+        }
+        finally
+        {
+            done.SetResult();
+        }
+    }
+
+    private const BindingFlags Declared = BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+
+    private static void Collect(Assembly assembly, List<(RuntimeMethodHandle, RuntimeTypeHandle[]?)> into, HashSet<Type> generics)
+    {
+        Type?[] types;
+        try
+        {
+            types = assembly.GetTypes();
+        }
+        catch (ReflectionTypeLoadException e)
+        {
+            types = e.Types;
+        }
+
+        foreach (var type in types)
+        {
+            if (type is null || type.ContainsGenericParameters) continue;
+            foreach (var method in Methods(type)) into.Add((method, null));
+            foreach (var field in type.GetFields(Declared))
+            {
+                if (field.FieldType is { IsGenericType: true, ContainsGenericParameters: false } generic) generics.Add(generic);
+            }
+        }
+    }
+
+    private static IEnumerable<RuntimeMethodHandle> Methods(Type type)
+    {
+        foreach (var method in type.GetMethods(Declared))
+        {
+            if (!method.IsAbstract && !method.ContainsGenericParameters && method.GetMethodBody() is not null) yield return method.MethodHandle;
+        }
+
+        foreach (var constructor in type.GetConstructors(Declared))
+        {
+            if (!constructor.IsStatic && constructor.GetMethodBody() is not null) yield return constructor.MethodHandle;
+        }
+    }
+
+    private static void Prepare(RuntimeMethodHandle method, RuntimeTypeHandle[]? instantiation)
+    {
+        try
+        {
+            RuntimeHelpers.PrepareMethod(method, instantiation);
+        }
+        catch (Exception e) when (e is ArgumentException or BadImageFormatException or TypeLoadException or InvalidProgramException)
+        {
+            // A method the runtime cannot compile ahead is compiled when first called, as always.
+        }
+    }
+}
