@@ -135,43 +135,30 @@ public sealed class AutoPilot
         if (attack is { CanAttack: false }) room = 0;
 
         var fightable = _bosses.Fightable(here, data, room);
+        var front = default(Vector3);
+        if (fightable is not null && !_ways.StandPoint(fightable.Transform.Position, MathF.Max(BossTactics.Touch(fightable, reach) - 0.5f, 0.5f), out front)) fightable = null;
         BossController? boss = null;
         var held = attack is { AttackPoints.Count: > 0 } ? Seized(attack, out boss) : null;
-        // A boss fight it should win is seen through before any errand: leaving it halfway puts the creature
-        // inside the reach of a boss it then keeps clear of, which a wall behind it can turn into a trap.
-        var fighting = boss is not null && boss == fightable;
-        if (!fighting && _errands.Goal(host, _reachable) is { } building) return _ways.StandPoint(building, ErrandReach, out var at) ? at : building;
+        // A boss it should win and can walk to comes before errands and prey: the level's goal, a few seconds'
+        // fight. Left halfway for an errand, it would put the creature inside the reach of a boss it then
+        // keeps clear of, which a wall behind it can turn into a trap.
+        if (fightable is null && _errands.Goal(host, _reachable) is { } building) return _ways.StandPoint(building, ErrandReach, out var at) ? at : building;
 
         // What is seized is drained where it is: stay with it rather than lose it out of the circle, but for
         // a boss not worth its fight.
-        if (held is { } middle && (boss is null || fighting) && _ways.StandPoint(middle, float.MaxValue, out var beside) && !_bosses.InReach(beside, reach, boss))
+        if (held is { } middle && (boss is null || boss == fightable) && _ways.StandPoint(middle, float.MaxValue, out var beside) && !_bosses.InReach(beside, reach, boss))
         {
             fought = boss;
             return beside;
         }
 
         fought = fightable;
+        if (fought is not null) return front;
         Vector3? best = null;
-        var bestDistance = float.MaxValue;
-        if (fought is not null && _ways.StandPoint(fought.Transform.Position, MathF.Max(BossTactics.Touch(fought, reach) - 0.5f, 0.5f), out var front))
-        {
-            best = front;
-            bestDistance = Vector3.Distance(here, front);
-        }
-        else
-        {
-            fought = null;
-        }
-
         if (room > 0)
         {
-            _scout.Survey(here, reach, room, data.PlayerTenticalCount, _ways, _bosses, fought);
-            // A place to wait for prey is no reason to put off a boss; one with prey in reach and nearer is.
-            if (_scout.Best(here, out var stand, out var worth) && (best is null || (worth >= 1 && Vector3.Distance(here, stand) < bestDistance)))
-            {
-                best = stand;
-                fought = null;
-            }
+            _scout.Survey(here, reach, room, data.PlayerTenticalCount, _ways, _bosses, null);
+            if (_scout.Best(here, out var stand, out _)) best = stand;
         }
 
         if (best is not null) return best;
