@@ -64,11 +64,17 @@ internal static class WindowShots
             host.Step(1f / 60);
         }
 
-        BeginDrawing();
-        scene.Draw(host, window.Width, window.Height);
-        hud.Draw(host);
-        ScreenCapture.SavePng(path);
-        EndDrawing();
+        // Drawn a few times and shot the last, as a steady frame is drawn with what the renderers keep.
+        for (var pass = 0; pass < 6; pass++)
+        {
+            BeginDrawing();
+            hud.BeginFrame();
+            scene.Draw(host, window.Width, window.Height);
+            hud.Draw(host);
+            if (pass == 5) ScreenCapture.SavePng(path);
+            EndDrawing();
+        }
+
         host.Quit();
     }
 }

@@ -136,6 +136,7 @@ public static class DesktopRunner
 
         void Draw()
         {
+            hud.BeginFrame();
             scene.Draw(host, window.Width, window.Height);
             hud.Draw(host);
             if (host.Preferences.ShowFrameRate) hud.DrawFrameRate(GetFPS(), window.Height);

@@ -23,6 +23,8 @@ const string ExplosionTemplate = "templates/enemies/boss-explosion";
 const string BossGlow = "materials/boss-glow";
 const string Body = "Rig/Body";
 const string Panel = "InfoPanel";
+// How far ahead an enemy sees a fence or a rock and turns: a pen's enemies come this near its fence.
+const double FenceShy = 1.5;
 
 EnemyKind[] kinds =
 [
@@ -95,6 +97,7 @@ static JsonObject Enemy(EnemyKind kind)
             C<AIController>(new()
             {
                 [nameof(AIController._layerMask)] = Mask(GameLayers.Obstacle, GameLayers.Fence),
+                [nameof(AIController._rayDistance)] = FenceShy,
                 [nameof(AIController.speed)] = kind.Speed,
                 [nameof(AIController.runAwaySpeed)] = kind.Speed * 1.3,
             }),

@@ -24,6 +24,7 @@ public sealed class HudRenderer : IDisposable
     private readonly List<UIDrawItem> _items = [];
     private readonly WorldPanels _world = new();
     private readonly HudFont _font = new();
+    private readonly LabelCache _labels = new();
 
     /// <summary>False when the system font was missing and raylib's own font draws the text.</summary>
     public bool HasSystemFont => _font.IsSystemFont;
@@ -34,6 +35,7 @@ public sealed class HudRenderer : IDisposable
     {
         host.UI.CollectDrawItems(_items);
         _world.Arrange(_items, host.UI.Screen.Size);
+        NoteLabels();
         DrawWorldPanels(Camera.GetMain(host));
         var screenItems = 0;
         foreach (var item in _items)
@@ -57,7 +59,56 @@ public sealed class HudRenderer : IDisposable
         DrawTextEx(_font.Font, text, new Vector2(14, top + 4), size, _font.Spacing(size), new Color(180, 255, 160, 255));
     }
 
-    public void Dispose() => _font.Dispose();
+    public void Dispose()
+    {
+        _labels.Dispose();
+        _font.Dispose();
+    }
+
+    /// <summary>Readies the frame's HUD; call before the frame draws anything (kept labels are made here).</summary>
+    public void BeginFrame() => _labels.BeginFrame(_font);
+
+    private void NoteLabels()
+    {
+        foreach (var item in _world.Items)
+        {
+            if (LabelKey(item, rim: true, out var key, out var directions, out _)) _labels.Note(key, directions);
+        }
+
+        foreach (var item in _items)
+        {
+            if (!item.WorldSpace && LabelKey(item, rim: false, out var key, out var directions, out _)) _labels.Note(key, directions);
+        }
+    }
+
+    // A rimmed, unturned label can be kept whole, to be shown with its texture's top left at the whole
+    // pixel <paramref name="at"/>. A screen label keeps its place to the fraction of a pixel; a world label,
+    // which moves with the camera, is kept at whole pixels and its size, which follows its distance, in
+    // half pixels, so one that barely moves keeps its texture.
+    private bool LabelKey(in UIDrawItem item, bool rim, out LabelCache.Key key, out Vector2[] directions, out Vector2 at)
+    {
+        key = default;
+        directions = RimDirections;
+        at = default;
+        if (item.Kind != UIDrawKind.Text || string.IsNullOrEmpty(item.Text) || item.FontSize < 1f || item.Rotation != 0f
+            || item.Color.A <= 0.002f) return false;
+        var outline = item.OutlineWidth > 0f && item.OutlineColor.A > 0.002f;
+        if (!outline && !rim) return false;
+        var topLeft = item.Position - item.Origin + TextOffset(item, _font.Measure(item.Text, item.FontSize));
+        at = item.WorldSpace ? new Vector2(MathF.Round(topLeft.X), MathF.Round(topLeft.Y)) : new Vector2(MathF.Floor(topLeft.X), MathF.Floor(topLeft.Y));
+        var offset = item.WorldSpace ? Vector2.Zero : topLeft - at;
+        var fill = item.Color.ToRaylib();
+        if (outline)
+        {
+            directions = OutlineDirections;
+            key = new LabelCache.Key(item.Text, item.FontSize, offset, fill, item.OutlineColor.ToRaylib(), item.OutlineWidth);
+            return true;
+        }
+
+        var size = MathF.Round(item.FontSize * 2f) / 2f;
+        key = new LabelCache.Key(item.Text, size, offset, fill, new Color(0, 0, 0, (int)(item.Color.A * 200f)), MathF.Max(1f, size / 16f));
+        return true;
+    }
 
     // Raylib's 2D pass puts each draw at its own depth, from the far plane (-1) nearer by 1/20000 a draw;
     // a panel is moved to the depth the 3D pass gave its distance, so the depth test hides what stands in
@@ -190,6 +241,7 @@ public sealed class HudRenderer : IDisposable
         var size = item.FontSize;
         // The text's own top left sits at the box's, moved by the alignment; the box turns about its position.
         var origin = item.Origin - TextOffset(item, _font.Measure(item.Text, size));
+        if (LabelKey(item, rim, out var key, out _, out var at) && _labels.TryDraw(key, at)) return;
         if (item.OutlineWidth > 0f && item.OutlineColor.A > 0.002f)
             DrawRim(item, origin, OutlineDirections, item.OutlineWidth, item.OutlineColor.ToRaylib());
         else if (rim)

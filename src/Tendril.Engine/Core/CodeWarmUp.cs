@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Reflection;
 using System.Runtime.CompilerServices;
+using Tendril.Engine.Storage;
 
 namespace Tendril.Engine;
 
@@ -9,7 +10,9 @@ namespace Tendril.Engine;
 /// assemblies ahead of their first call. The runtime compiles each method optimised when first called
 /// (the executable turns quick, unoptimised compiles off), which takes a frame of tens of milliseconds the
 /// first time a kill, a ragdoll's first contact or an autosave runs; done while the loading screen shows,
-/// those frames go. Generic methods and the framework's own code still compile when first met.
+/// those frames go. The records marked <see cref="SavedRecordAttribute"/> are saved and loaded once too,
+/// so the serializer's first-use work for them is done. Other generic methods and the framework's own code
+/// still compile when first met.
 /// The work runs on a thread of its own, once per process: the main thread's own history (which, through
 /// the hash codes it hands out, orders some sets) stays as it was without it.
 /// </summary>
@@ -67,7 +70,8 @@ public static class CodeWarmUp
         {
             var methods = new List<(RuntimeMethodHandle Method, RuntimeTypeHandle[]? Instantiation)>();
             var generics = new HashSet<Type>();
-            foreach (var assembly in assemblies) Collect(assembly, methods, generics);
+            var records = new List<Type>();
+            foreach (var assembly in assemblies) Collect(assembly, methods, generics, records);
 
             // The collections the code keeps in fields, closed over its own structs, have code of their own too.
             foreach (var type in generics)
@@ -77,6 +81,7 @@ public static class CodeWarmUp
             }
 
             foreach (var (method, instantiation) in methods) Prepare(method, instantiation);
+            SaveStore.WarmUp(records);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
@@ -90,7 +95,7 @@ public static class CodeWarmUp
 
     private const BindingFlags Declared = BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
 
-    private static void Collect(Assembly assembly, List<(RuntimeMethodHandle, RuntimeTypeHandle[]?)> into, HashSet<Type> generics)
+    private static void Collect(Assembly assembly, List<(RuntimeMethodHandle, RuntimeTypeHandle[]?)> into, HashSet<Type> generics, List<Type> records)
     {
         Type?[] types;
         try
@@ -105,6 +110,7 @@ public static class CodeWarmUp
         foreach (var type in types)
         {
             if (type is null || type.ContainsGenericParameters) continue;
+            if (type.IsDefined(typeof(SavedRecordAttribute), inherit: false)) records.Add(type);
             foreach (var method in Methods(type)) into.Add((method, null));
             foreach (var field in type.GetFields(Declared))
             {

@@ -207,10 +207,13 @@ public sealed partial class GameHost : IDisposable
         ProcessDestroyQueue();
         _inFrame = false;
         Begin(FramePhase.SceneLoad);
+        var scene = Scenes.ActiveScene;
         Scenes.EndOfFrame();
         Begin(FramePhase.Stores);
         Autosave.Run();
-        FlushStores();
+        // What the old scene saved as it went is on the disk before the new one plays, and a quit asked
+        // for leaves nothing in flight whatever ends the process after this frame.
+        FlushStores(wait: QuitRequested || Scenes.ActiveScene != scene);
     }
 
     /// <summary>
@@ -236,7 +239,7 @@ public sealed partial class GameHost : IDisposable
         // The physics world holds unmanaged memory.
         (Physics as IDisposable)?.Dispose();
         _quit = true;
-        FlushStores();
+        FlushStores(wait: true);
     }
 
     public void Dispose()
@@ -256,11 +259,19 @@ public sealed partial class GameHost : IDisposable
         _frameList.Add(component);
     }
 
-    private void FlushStores()
+    // The disk's own work happens on the store writer's thread; a frame waits for it only when asked.
+    private void FlushStores(bool wait)
     {
-        SaveStore.Flush();
-        StoredSettings.Flush();
-        Preferences.Flush();
+        SaveStore.BeginFlush();
+        StoredSettings.BeginFlush();
+        Preferences.BeginFlush();
+        if (wait)
+        {
+            SaveStore.Flush();
+            StoredSettings.Flush();
+            Preferences.Flush();
+        }
+
         Log.Flush();
     }
 

@@ -33,6 +33,7 @@ public sealed class PhysicsWorld : IPhysicsSystem, IDisposable
     private readonly TriggerTracker _triggers;
     private readonly LayerIndex _layers = new();
     private readonly RayQueries _rays;
+    private readonly OverlapQueries _overlaps;
     private readonly CharacterMotor _motor;
     private readonly Predicate<CharacterJoint> _tryConnect;
     private int _lastColliderId;
@@ -61,6 +62,7 @@ public sealed class PhysicsWorld : IPhysicsSystem, IDisposable
         Array.Fill(_collidesWith, Layers.Everything);
         _triggers = new TriggerTracker(this);
         _rays = new RayQueries(_world.DynamicTree, _layers);
+        _overlaps = new OverlapQueries(_world.DynamicTree, _layers);
         _motor = new CharacterMotor(this, _world.DynamicTree);
         _tryConnect = j => j.TryConnect(_world);
     }
@@ -155,6 +157,24 @@ public sealed class PhysicsWorld : IPhysicsSystem, IDisposable
     {
         ArgumentNullException.ThrowIfNull(results);
         if (!_disposed) _rays.Candidates(min, max, results, layerMask, hitTriggers);
+    }
+
+    /// <summary>
+    /// Whether an upright capsule of <paramref name="radius"/> and total <paramref name="height"/> round
+    /// <paramref name="center"/> overlaps a solid collider on the layers of <paramref name="layerMask"/>,
+    /// where the last physics step left it.
+    /// </summary>
+    public bool CheckCapsule(Vector3 center, float radius, float height, int layerMask) =>
+        !_disposed && _overlaps.Capsule(center, radius, height, layerMask);
+
+    /// <summary>Colliders in the world on the layers of <paramref name="layerMask"/>, triggers included.</summary>
+    public int CountColliders(int layerMask) => _overlaps.Count(layerMask);
+
+    /// <summary>The box round the broadphase bounds of every collider on the layers of <paramref name="layerMask"/>; false when there is none.</summary>
+    public bool BoundsOf(int layerMask, out Vector3 min, out Vector3 max)
+    {
+        min = max = Vector3.Zero;
+        return !_disposed && _overlaps.Bounds(layerMask, out min, out max);
     }
 
     public void Step(float fixedDeltaTime)

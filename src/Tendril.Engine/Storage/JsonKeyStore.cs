@@ -6,8 +6,9 @@ namespace Tendril.Engine.Storage;
 
 /// <summary>
 /// Values by key, held in memory and written to one JSON file in the save folder. Changes only mark the
-/// store dirty, and setting a value equal to the stored one is no change; <see cref="Flush"/> writes them,
-/// and the frame loop calls it at the end of every frame and at quit. Keys are data inside the file, never
+/// store dirty, and setting a value equal to the stored one is no change. The frame loop hands them to the
+/// writer thread at the end of every frame (<see cref="BeginFlush"/>) and waits for the disk at quit and
+/// after a scene change (<see cref="Flush"/>). Keys are data inside the file, never
 /// parts of a path.
 /// </summary>
 public abstract class JsonKeyStore
@@ -84,23 +85,57 @@ public abstract class JsonKeyStore
         _allChangedAt = ++_changes;
     }
 
-    /// <summary>Writes the whole store if anything changed since the last write.</summary>
-    public void Flush()
+    /// <summary>
+    /// Hands the whole store, if anything changed since the last snapshot, to the writer thread and returns
+    /// at once. A write that failed since the last call is said here, on the caller's thread, and tried again.
+    /// </summary>
+    public void BeginFlush()
     {
+        TakeWriteProblem();
         if (!IsDirty) return;
         if (_file is null || !_writable)
         {
             IsDirty = false;
             return;
         }
-        if (_file.TryWrite(this, out string? problem))
+        if (_file.TrySnapshot(this, out string? problem))
         {
             IsDirty = false;
-            _writeFailing = false;
             return;
         }
-        // Stay dirty so the next frame tries again, but say so only once per run of failures.
-        if (!_writeFailing) Log.Error($"Cannot write {_file.FilePath}: {problem}");
+        ReportWriteProblem(problem);
+    }
+
+    /// <summary>Writes the whole store if anything changed and waits until it is on the disk.</summary>
+    public void Flush()
+    {
+        BeginFlush();
+        WaitForWrites();
+    }
+
+    /// <summary>Waits until what was handed to the writer so far is on the disk (or has failed, which is said).</summary>
+    public void WaitForWrites()
+    {
+        if (_file is null) return;
+        _file.WaitForWrites();
+        TakeWriteProblem();
+    }
+
+    private void TakeWriteProblem()
+    {
+        if (_file is null) return;
+        var problem = _file.TakeWriteProblem(out var latestWritten);
+        if (problem is not null) ReportWriteProblem(problem);
+        // A failed snapshot stays to be written, so the next flush tries again; one that went through ends
+        // the run of failures.
+        if (latestWritten == false) IsDirty = true;
+        else if (latestWritten == true) _writeFailing = false;
+    }
+
+    // Said only once per run of failures.
+    private void ReportWriteProblem(string? problem)
+    {
+        if (!_writeFailing) Log.Error($"Cannot write {_file!.FilePath}: {problem}");
         _writeFailing = true;
     }
 

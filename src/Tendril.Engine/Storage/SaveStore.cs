@@ -1,4 +1,5 @@
 using System.Buffers;
+using System.Reflection;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using System.Text.Json.Serialization;
@@ -102,6 +103,45 @@ public sealed class SaveStore : JsonKeyStore
         }
 
         return TryRead(merged, out T? record, out _) && record is not null ? record : defaultValue;
+    }
+
+    /// <summary>
+    /// Saves and loads a fresh value of each type, and of the counts and flags every game keeps, in a store
+    /// in memory: the serializer's first use of a type builds its metadata and compiles its code, tens of
+    /// milliseconds that belong in a scene load, not in the first autosave of play.
+    /// </summary>
+    public static void WarmUp(IEnumerable<Type> recordTypes)
+    {
+        ArgumentNullException.ThrowIfNull(recordTypes);
+        var store = new SaveStore(null, new Log(console: TextWriter.Null));
+        store.Exercise(1);
+        store.Exercise(true);
+        var exercise = typeof(SaveStore).GetMethod(nameof(Exercise), BindingFlags.Instance | BindingFlags.NonPublic)!;
+        foreach (var type in recordTypes)
+        {
+            if (type.IsAbstract || type.ContainsGenericParameters || type.GetConstructor(Type.EmptyTypes) is null) continue;
+            exercise.MakeGenericMethod(type).Invoke(store, [Activator.CreateInstance(type)]);
+        }
+
+        store.WriteTo(new Utf8JsonWriter(Stream.Null));
+    }
+
+    // The calls the game makes: a first save, the same again, a load whole and a load mended field by field.
+    private void Exercise<T>(T value)
+    {
+        const string key = "warm-up";
+        Save(key, value);
+        Save(key, value);
+        Load(key, value);
+        if (JsonSerializer.SerializeToNode(value, Options) is JsonObject record)
+        {
+            record.Remove(record.Select(static p => p.Key).FirstOrDefault() ?? "");
+            Set(key, record);
+            Load(key, value);
+        }
+
+        DeleteKey(key);
+        _saved.Remove(key);
     }
 
     private static bool TryRead<T>(JsonNode node, out T? value, out string? problem)

@@ -9,6 +9,7 @@ namespace Tendril.Engine.Storage;
 /// <summary>
 /// One JSON object on disk, read once and written whole: a temporary file beside it is written, flushed
 /// to the disk and renamed over it, so a crash leaves either the old file or the new one, never half of one.
+/// The game thread takes the text; the <see cref="StoreWriter"/> puts it on the disk.
 /// </summary>
 internal sealed class StoreFile
 {
@@ -22,6 +23,19 @@ internal sealed class StoreFile
     private readonly ArrayBufferWriter<byte> _text = new(4096);
     private Utf8JsonWriter? _writer;
     private byte[]? _asRead;
+
+    // Handed between the game thread and the writer under _gate: the snapshot waiting to be written
+    // (_queued while it waits), the one being written, and what the writes met.
+    private readonly object _gate = new();
+    private byte[] _pending = [];
+    private int _pendingLength;
+    private byte[] _writingBytes = [];
+    private int _writingLength;
+    private bool _queued;
+    private bool _writing;
+    private bool _finished;
+    private bool _latestFailed;
+    private string? _writeProblem;
     private string? _keptAs;
 
     public StoreFile(string folder, string fileName, Log log)
@@ -86,8 +100,11 @@ internal sealed class StoreFile
         }
     }
 
-    /// <summary>Writes the object; returns false (and leaves the old file alone) when the disk refuses.</summary>
-    public bool TryWrite(JsonKeyStore data, out string? problem)
+    /// <summary>
+    /// Takes the object's text as it is now and hands it to the <see cref="StoreWriter"/>, which writes it
+    /// while the game plays on; returns false (and hands nothing over) when the text cannot be written.
+    /// </summary>
+    public bool TrySnapshot(JsonKeyStore data, out string? problem)
     {
         try
         {
@@ -96,27 +113,107 @@ internal sealed class StoreFile
             writer.Reset(_text);
             data.WriteTo(writer);
             writer.Flush();
-            using (var handle = File.OpenHandle(_tempPath, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                RandomAccess.Write(handle, _text.WrittenSpan, 0);
-                RandomAccess.FlushToDisk(handle);
-            }
-            File.Move(_tempPath, _path, overwrite: true);
-            problem = null;
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            problem = e.Message;
-            return false;
         }
         catch (Exception e) when (e is ArgumentException or InvalidOperationException or JsonException)
         {
-            // Text the writer refuses: the old file stays whole and the half-written temp file goes.
+            // Text the writer refuses: nothing reaches the disk and the old file stays whole.
             problem = e.Message;
-            DeleteLeftoverTemp();
             return false;
         }
+
+        bool queue;
+        lock (_gate)
+        {
+            _pending = Fill(_pending, _text.WrittenSpan);
+            _pendingLength = _text.WrittenCount;
+            queue = !_queued;
+            _queued = true;
+        }
+
+        if (queue) StoreWriter.Enqueue(this);
+        problem = null;
+        return true;
+    }
+
+    /// <summary>Blocks until every snapshot handed over so far is on the disk or has failed.</summary>
+    public void WaitForWrites()
+    {
+        lock (_gate)
+        {
+            while (_queued || _writing) Monitor.Wait(_gate);
+        }
+    }
+
+    /// <summary>
+    /// What went wrong in the writes finished since the last call (the first problem met, or null), and
+    /// whether the latest of them went through (null when none finished).
+    /// </summary>
+    public string? TakeWriteProblem(out bool? latestWritten)
+    {
+        lock (_gate)
+        {
+            var problem = _writeProblem;
+            _writeProblem = null;
+            latestWritten = _finished ? !_latestFailed : null;
+            _finished = false;
+            return problem;
+        }
+    }
+
+    /// <summary>Writes the latest snapshot; called on the <see cref="StoreWriter"/>'s thread only.</summary>
+    internal void WriteSnapshot()
+    {
+        lock (_gate)
+        {
+            (_writingBytes, _pending) = (_pending, _writingBytes);
+            _writingLength = _pendingLength;
+            _queued = false;
+            _writing = true;
+        }
+
+        string? problem = null;
+        try
+        {
+            // Not in the frame that handed the snapshot over, which already paid for taking it.
+            Pause();
+            using (var handle = File.OpenHandle(_tempPath, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                Pause();
+                RandomAccess.Write(handle, _writingBytes.AsSpan(0, _writingLength), 0);
+                Pause();
+                RandomAccess.FlushToDisk(handle);
+            }
+
+            Pause();
+            File.Move(_tempPath, _path, overwrite: true);
+        }
+        catch (Exception e)
+        {
+            // Anything thrown here would end the process; the game thread hears of it instead.
+            problem = e.Message;
+        }
+
+        lock (_gate)
+        {
+            _writing = false;
+            _finished = true;
+            _latestFailed = problem is not null;
+            _writeProblem ??= problem;
+            Monitor.PulseAll(_gate);
+        }
+    }
+
+    // Each step of a write costs the kernel a tenth of a millisecond or more of processor time, taken from
+    // whatever frame runs when the game has one core to itself; a pause between steps spreads them over
+    // several frames instead of one.
+    private static void Pause() => Thread.Sleep(1);
+
+    // Room to spare, so a file that grows by a few bytes does not cost a buffer at each autosave.
+    private static byte[] Fill(byte[] buffer, ReadOnlySpan<byte> text)
+    {
+        if (buffer.Length < text.Length) buffer = new byte[Math.Max(2 * text.Length, 4096)];
+        text.CopyTo(buffer);
+        return buffer;
     }
 
     private static void CheckText(JsonNode? node)

@@ -9,40 +9,55 @@ using Tendril.Game.Screens;
 namespace Tendril.Game.Autoplay;
 
 /// <summary>
-/// A simple built-in player for soak runs, benchmarks and demos: it walks to the nearest living enemy whose
-/// loot still fits the hold, or boss it should beat, and to the nearest collect area otherwise, keeps clear
-/// of the bosses it should not fight, buys upgrades whenever the bank covers one, and now and then visits a
-/// farm to collect and upgrade it, an exchanger to trade, or a quest giver to take its quest or collect it. It only moves the joystick (through the gamepad
-/// stick) and presses the HUD's and the buildings' buttons, so the game plays exactly as under a person's hand.
+/// A simple built-in player for soak runs, benchmarks and demos: it hunts from where its attack circle covers
+/// the most enemies whose loot still fits the hold (at a pen's fence, for the enemies inside), or fights a
+/// boss it should beat, and walks to the nearest collect area otherwise, keeps clear of the bosses it should
+/// not fight, buys upgrades whenever the bank covers one, and now and then visits a farm to collect and
+/// upgrade it, an exchanger to trade, or a quest giver to take its quest or collect it. It finds its way
+/// round whatever stands in the way (<see cref="Wayfinder"/>). It only moves the joystick (through the
+/// gamepad stick) and presses the HUD's and the buildings' buttons, so the game plays exactly as under a
+/// person's hand.
 /// </summary>
 public sealed class AutoPilot
 {
-    private const int RescanFrames = 30;
+    /// <summary>
+    /// Frames between looks for what the scene holds, besides a new scene and changed scenery (a boss that
+    /// dies, a giver that leaves or a pack that comes out takes its colliders along). Each look walks the
+    /// whole scene, enemies and all.
+    /// </summary>
+    private const int RescanFrames = 3600;
+
+    /// <summary>How near a building's middle the creature must be able to walk for an errand there.</summary>
+    private const float ErrandReach = 4;
+
+    /// <summary>How near a collect area's middle it must be able to walk to unload there.</summary>
+    private const float AreaReach = 1.5f;
+
     private const float StuckCheckSeconds = 1f;
     private const float SidestepSeconds = 0.8f;
     private const float LeaveAreaSeconds = 1f;
-    private const int GateMask = 1 << GameLayers.Door;
 
-    private readonly List<EnemyController> _enemies = [];
     private readonly List<BuildingResourceCollect> _collectAreas = [];
     private readonly UpgradeBuyer _buyer = new();
     private readonly BuildingErrands _errands = new();
     private readonly BossTactics _bosses = new();
+    private readonly Wayfinder _ways = new();
+    private readonly PreyScout _scout = new();
     private Scene? _scene;
     private long _scannedFrame = long.MinValue;
+    private int _scannedLayouts;
     private Vector3 _lastCheckPosition;
     private double _lastCheckTime;
     private double _sidestepUntil;
     private float _sidestepSign = 1f;
     private double _leaveAreaUntil;
+    private bool _stuck;
 
-    // The errand's reachability test, made once: a lambda over this frame's host and place would be a new
-    // object every frame, and the report counts the autopilot's frames too.
+    // The errand's reachability test, made once: a new lambda each frame would allocate, and the report
+    // counts the autopilot's frames too.
     private readonly Func<Vector3, bool> _reachable;
-    private GameHost? _host;
-    private Vector3 _here;
 
-    public AutoPilot() => _reachable = there => !BehindGate(_host!, _here, there);
+    public AutoPilot() => _reachable = there => _ways.StandPoint(there, ErrandReach, out _);
 
     /// <summary>Sets the stick for the coming frame; call before each step.</summary>
     public void Steer(GameHost host)
@@ -65,8 +80,9 @@ public sealed class AutoPilot
             return;
         }
 
-        Rescan(host);
         var here = player.Transform.Position;
+        _ways.Update(host, here, player.GetComponent<CharacterController>());
+        Rescan(host);
         var reach = BossTactics.CircleReach(player);
         var goal = ChooseGoal(host, player, here, reach, out var fought, out var isCollectArea);
         if (goal is not { } target)
@@ -84,7 +100,10 @@ public sealed class AutoPilot
             return;
         }
 
-        var dir = Vector2.Normalize(to);
+        _bosses.Dangers(reach, fought, _ways.Dangers);
+        var dir = _ways.Toward(host, here, target, repath: _stuck);
+        _stuck = false;
+        dir = dir.LengthSquared() > 1e-8f ? Vector2.Normalize(dir) : Vector2.Normalize(to);
         // Round the bosses first, so that a way out blocked by a wall still gets the sidestep.
         dir = _bosses.KeepClear(dir, here, reach, fought);
         host.Input.GamepadStick = AvoidBeingStuck(now, here, dir);
@@ -92,62 +111,80 @@ public sealed class AutoPilot
 
     private void Rescan(GameHost host)
     {
-        if (_scene == host.Scenes.ActiveScene && host.Time.FrameCount - _scannedFrame < RescanFrames) return;
-        _errands.Rescan(host, newScene: _scene != host.Scenes.ActiveScene);
+        var newScene = _scene != host.Scenes.ActiveScene;
+        if (!newScene && _scannedLayouts == _ways.Layouts && host.Time.FrameCount - _scannedFrame < RescanFrames) return;
+        _errands.Rescan(host, newScene);
         _scene = host.Scenes.ActiveScene;
         _scannedFrame = host.Time.FrameCount;
-        _enemies.Clear();
-        host.CollectAll(_enemies);
+        _scannedLayouts = _ways.Layouts;
         _collectAreas.Clear();
         host.CollectAll(_collectAreas);
         _bosses.Rescan(host);
+        _scout.Rescan(host);
     }
 
     private Vector3? ChooseGoal(GameHost host, PlayerFacade player, Vector3 here, float reach, out BossController? fought, out bool isCollectArea)
     {
         fought = null;
         isCollectArea = false;
-        (_host, _here) = (host, here);
-        if (_errands.Goal(host, _reachable) is { } building) return building;
         var cargo = player.GetComponent<CargoManager>();
         var data = DataManager.instance.PlayerData;
         var room = cargo is null ? int.MaxValue : data.PlayerCapacity - cargo.CurrentCargoAmount;
+        var attack = player.GetComponent<Player.PlayerAttackController>();
         // Loot the hold refused stops seizing until the next unload, room or not.
-        if (player.GetComponent<Player.PlayerAttackController>() is { CanAttack: false }) room = 0;
-        Vector3? best = null;
-        var bestDistance = float.MaxValue;
-        fought = _bosses.Fightable(here, data, room);
-        if (fought is not null && !BehindGate(host, here, fought.Transform.Position))
+        if (attack is { CanAttack: false }) room = 0;
+
+        var fightable = _bosses.Fightable(here, data, room);
+        var front = default(Vector3);
+        if (fightable is not null && !_ways.StandPoint(fightable.Transform.Position, MathF.Max(BossTactics.Touch(fightable, reach) - 0.5f, 0.5f), out front)) fightable = null;
+        BossController? boss = null;
+        var held = attack is { AttackPoints.Count: > 0 } ? Seized(attack, out boss) : null;
+        // A boss it should win and can walk to comes before errands and prey: the level's goal, a few seconds'
+        // fight. Left halfway for an errand, it would put the creature inside the reach of a boss it then
+        // keeps clear of, which a wall behind it can turn into a trap.
+        if (fightable is null && _errands.Goal(host, _reachable) is { } building) return _ways.StandPoint(building, ErrandReach, out var at) ? at : building;
+
+        // What is seized is drained where it is: stay with it rather than lose it out of the circle, but for
+        // a boss not worth its fight.
+        if (held is { } middle && (boss is null || boss == fightable) && _ways.StandPoint(middle, float.MaxValue, out var beside) && !_bosses.InReach(beside, reach, boss))
         {
-            best = fought.Transform.Position;
-            bestDistance = Vector3.DistanceSquared(here, fought.Transform.Position);
-        }
-        else
-        {
-            fought = null;
+            fought = boss;
+            return beside;
         }
 
-        foreach (var enemy in _enemies)
+        fought = fightable;
+        if (fought is not null) return front;
+        Vector3? best = null;
+        if (room > 0)
         {
-            if (enemy.IsDestroyed || !enemy.IsActiveAndEnabled || !enemy.CanTakeDamage()) continue;
-            if (enemy.GetResourceContent().GetCargoValue() > room || _bosses.InReach(enemy.Transform.Position, reach, fought)) continue;
-            var d = Vector3.DistanceSquared(here, enemy.Transform.Position);
-            if (d < bestDistance && !BehindGate(host, here, enemy.Transform.Position))
-            {
-                bestDistance = d;
-                best = enemy.Transform.Position;
-                fought = null;
-            }
+            _scout.Survey(here, reach, room, data.PlayerTenticalCount, _ways, _bosses, null);
+            if (_scout.Best(here, out var stand, out _)) best = stand;
         }
 
         if (best is not null) return best;
         isCollectArea = true;
-        // Just past a gate's edge every area can look walled off; heading for the nearest one anyway
-        // slides along the wall into the opening.
-        return NearestArea(host, here, reach, throughGates: false) ?? NearestArea(host, here, reach, throughGates: true);
+        // With every area behind a shut gate, it waits as near the nearest one as it can walk.
+        return NearestArea(here, reach, reachableOnly: true) ?? NearestArea(here, reach, reachableOnly: false);
     }
 
-    private Vector3? NearestArea(GameHost host, Vector3 here, float reach, bool throughGates)
+    // The middle of what the tentacles hold, and the boss among it if there is one.
+    private static Vector3? Seized(Player.PlayerAttackController attack, out BossController? boss)
+    {
+        boss = null;
+        var sum = Vector3.Zero;
+        var count = 0;
+        for (var i = 0; i < attack.AttackPoints.Count; i++)
+        {
+            if (attack.AttackPoints[i] is not Component { IsDestroyed: false } target || !attack.AttackPoints[i].CanTakeDamage()) continue;
+            sum += target.Transform.Position;
+            count++;
+            if (target is BossController held) boss = held;
+        }
+
+        return count > 0 ? sum / count : null;
+    }
+
+    private Vector3? NearestArea(Vector3 here, float reach, bool reachableOnly)
     {
         Vector3? best = null;
         var bestDistance = float.MaxValue;
@@ -155,27 +192,15 @@ public sealed class AutoPilot
         {
             if (area.IsDestroyed || !area.IsActiveAndEnabled || _bosses.InReach(area.Transform.Position, reach, null)) continue;
             var d = Vector3.DistanceSquared(here, area.Transform.Position);
-            if (d < bestDistance && (throughGates || !BehindGate(host, here, area.Transform.Position)))
-            {
-                bestDistance = d;
-                best = area.Transform.Position;
-            }
+            if (d >= bestDistance) continue;
+            if (_ways.StandPoint(area.Transform.Position, AreaReach, out var on)) (best, bestDistance) = (on, d);
+            else if (!reachableOnly && _ways.StandPoint(area.Transform.Position, float.MaxValue, out var near)) (best, bestDistance) = (near, d);
         }
 
         return best;
     }
 
-    // A closed door, or the wall it stands in, between here and there: the goal cannot be reached yet.
-    private static bool BehindGate(GameHost host, Vector3 from, Vector3 to)
-    {
-        var start = new Vector3(from.X, 1f, from.Z);
-        var along = new Vector3(to.X, 1f, to.Z) - start;
-        var length = along.Length();
-        if (length < 0.01f) return false;
-        return host.GetPhysics().Raycast(start, along / length, out var hit, length, GateMask) && hit.SceneObject.Layer == GameLayers.Door;
-    }
-
-    // Walking into a rock or a fence corner: turn aside for a moment, alternating sides.
+    // Walking into a rock or a fence corner: turn aside for a moment, alternating sides, and look for the way again.
     private Vector2 AvoidBeingStuck(double now, Vector3 here, Vector2 dir)
     {
         if (now < _sidestepUntil) return Vector2.Normalize(dir + new Vector2(-dir.Y, dir.X) * (2f * _sidestepSign));
@@ -184,6 +209,7 @@ public sealed class AutoPilot
         _lastCheckPosition = here;
         _lastCheckTime = now;
         if (moved > 0.5f) return dir;
+        _stuck = true;
         _sidestepUntil = now + SidestepSeconds;
         _sidestepSign = -_sidestepSign;
         return dir;

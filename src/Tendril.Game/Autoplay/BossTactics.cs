@@ -72,7 +72,8 @@ public sealed class BossTactics
 
     /// <summary>
     /// Bends the stick's direction round every boss but <paramref name="fought"/>: no part of it toward a
-    /// boss near the circle's reach, and straight out when already inside it.
+    /// boss near the circle's reach, and out when already inside it, slanting round the boss to the side
+    /// the walk was heading, so that a wall straight behind the creature is slid along rather than pressed.
     /// </summary>
     public Vector2 KeepClear(Vector2 dir, Vector3 here, float circleReach, BossController? fought)
     {
@@ -84,7 +85,7 @@ public sealed class BossTactics
             var danger = Danger(boss, circleReach);
             if (distance > danger + 2 || distance < 1e-3f) continue;
             var away = offset / distance;
-            if (distance < danger) return away;
+            if (distance < danger) return Out(away, dir);
             var toward = -Vector2.Dot(dir, away);
             if (toward <= 0) continue;
             var round = dir + away * toward;
@@ -92,6 +93,25 @@ public sealed class BossTactics
         }
 
         return dir;
+    }
+
+    // Half out, the rest round the boss on the side of the walk's own direction.
+    private static Vector2 Out(Vector2 away, Vector2 dir)
+    {
+        var round = new Vector2(-away.Y, away.X);
+        if (Vector2.Dot(round, dir) < 0) round = -round;
+        return Vector2.Normalize(away * 0.5f + round);
+    }
+
+    /// <summary>Writes the ground each boss but <paramref name="fought"/> keeps the creature out of, as discs (middle, radius).</summary>
+    public void Dangers(float circleReach, BossController? fought, List<(Vector2 Centre, float Radius)> into)
+    {
+        ArgumentNullException.ThrowIfNull(into);
+        into.Clear();
+        foreach (var boss in _bosses)
+        {
+            if (boss != fought && boss.IsActiveAndEnabled) into.Add((Flat(boss.Transform.Position), Danger(boss, circleReach)));
+        }
     }
 
     /// <summary>How far the attack circle reaches from the creature's centre.</summary>
@@ -102,8 +122,14 @@ public sealed class BossTactics
         return circle?.GetComponent<SphereCollider>() is { } sphere ? Reach(sphere) : 0;
     }
 
-    private static float Danger(BossController boss, float circleReach) =>
-        circleReach + (boss.GetComponent<SphereCollider>() is { } volume ? Reach(volume) : 0) + Clearance;
+    /// <summary>How far from <paramref name="boss"/>'s middle the creature's circle of <paramref name="circleReach"/> starts to touch its volume.</summary>
+    public static float Touch(BossController boss, float circleReach)
+    {
+        ArgumentNullException.ThrowIfNull(boss);
+        return circleReach + (boss.GetComponent<SphereCollider>() is { } volume ? Reach(volume) : 0);
+    }
+
+    private static float Danger(BossController boss, float circleReach) => Touch(boss, circleReach) + Clearance;
 
     private static float Reach(SphereCollider sphere)
     {

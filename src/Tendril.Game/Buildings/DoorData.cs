@@ -1,6 +1,9 @@
+using Tendril.Engine.Storage;
+
 namespace Tendril.Game.Buildings;
 
 /// <summary>The stored state of one door, under "DoorData" + its id.</summary>
+[SavedRecord]
 public sealed record DoorData
 {
     /// <summary>A copy of the door's id; not read back.</summary>

@@ -1,9 +1,11 @@
 using System.Globalization;
+using Tendril.Engine.Storage;
 using Tendril.Engine.UI;
 
 namespace Tendril.Game.Buildings;
 
 /// <summary>The saved state of one farm, under its resource type's name + "FarmData".</summary>
+[SavedRecord]
 public sealed record FarmData
 {
     /// <summary>Units produced per second.</summary>

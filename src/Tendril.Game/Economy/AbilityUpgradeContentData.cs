@@ -1,6 +1,9 @@
+using Tendril.Engine.Storage;
+
 namespace Tendril.Game.Economy;
 
 /// <summary>The saved progress of one upgrade card, under its ability name + "Data". A bare record is all zeros.</summary>
+[SavedRecord]
 public sealed record AbilityUpgradeContentData
 {
     /// <summary>The card's level, 1 at first.</summary>

@@ -1,9 +1,12 @@
+using Tendril.Engine.Storage;
+
 namespace Tendril.Game.Economy;
 
 /// <summary>
 /// The player's stats, saved and loaded whole. A bare record is all zeros; the first-run values are
 /// those of <see cref="DataManager.CreateDefault"/>.
 /// </summary>
+[SavedRecord]
 public sealed record PlayerData
 {
     public int PlayerLevel;

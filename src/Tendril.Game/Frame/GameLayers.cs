@@ -12,10 +12,10 @@ public static class GameLayers
     public const int Ground = 11;
     public const int Ragdoll = 12;
 
-    /// <summary>Pen fences: they turn enemies back, the player walks through.</summary>
+    /// <summary>Pen fences: they keep enemies in and the creature out; its attack circle reaches over them.</summary>
     public const int Fence = 13;
 
-    /// <summary>Level doors and the walls they stand in; the autopilot does not walk into them.</summary>
+    /// <summary>Level doors and the walls they stand in; the autopilot neither hunts nor fights across them.</summary>
     public const int Door = 14;
 
     /// <summary>Names the game's layers; safe to call more than once.</summary>
@@ -34,7 +34,6 @@ public static class GameLayers
     public static void ConfigureCollisions(GameHost host)
     {
         var physics = host.GetPhysics();
-        physics.IgnoreLayerCollision(Player, Fence);
         // Corpses neither block the creature nor get pushed around by it.
         physics.IgnoreLayerCollision(Player, Ragdoll);
     }

@@ -1,3 +1,4 @@
+using Tendril.Engine.Storage;
 using Tendril.Game.Economy;
 
 namespace Tendril.Game.Quests;
@@ -7,6 +8,7 @@ namespace Tendril.Game.Quests;
 /// <see cref="questResourceType"/>, get <see cref="RewardAmount"/> of <see cref="rewardResourceType"/>.
 /// Saved whole, in the quest book and under its name by its giver; copies of one quest share its name.
 /// </summary>
+[SavedRecord]
 public sealed class QuestData
 {
     /// <summary>The quest's identity, and its key in the save store and the stored settings.</summary>

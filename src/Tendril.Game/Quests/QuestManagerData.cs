@@ -1,6 +1,9 @@
+using Tendril.Engine.Storage;
+
 namespace Tendril.Game.Quests;
 
 /// <summary>The quest book as it is saved: every quest the player holds, by where it stands.</summary>
+[SavedRecord]
 public sealed class QuestManagerData
 {
     /// <summary>Taken and not yet completed, in the order taken.</summary>

@@ -29,7 +29,12 @@ public sealed class AutosaveTests : IDisposable
         _folder.Dispose();
     }
 
-    private int OnDisk(string key) => new SaveStore(_folder.Path, new Log(console: TextWriter.Null)).Load(key, -1);
+    // What the frames handed to the store writer, once it is written.
+    private int OnDisk(string key)
+    {
+        _host.SaveStore.WaitForWrites();
+        return new SaveStore(_folder.Path, new Log(console: TextWriter.Null)).Load(key, -1);
+    }
 
     [Fact]
     public void Every_live_owner_saves_once_per_period_of_game_time_and_the_file_holds_it_at_that_frame()
@@ -74,11 +79,13 @@ public sealed class AutosaveTests : IDisposable
     {
         var a = _host.CreateObject("a").AddComponent<Counter>();
         _host.Run(300);
+        _host.SaveStore.WaitForWrites();
         File.Delete(_folder.File(SaveStore.FileName));
 
         _host.Run(300);
 
         Assert.Equal(2, a.SavedAt.Count);
+        _host.SaveStore.WaitForWrites();
         Assert.False(File.Exists(_folder.File(SaveStore.FileName)));
     }
 }

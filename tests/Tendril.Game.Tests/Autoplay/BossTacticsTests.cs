@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tendril.Engine;
 using Tendril.Game.Autoplay;
+using Tendril.Game.Buildings;
 using Tendril.Game.Economy;
 using Tendril.Game.Frame;
 using Tendril.Game.Tests.Scenarios;
@@ -48,6 +49,34 @@ public class BossTacticsTests
         {
             stats.Dispose();
         }
+    }
+
+    [Fact]
+    public void A_fight_it_should_win_is_seen_through_though_the_farm_falls_due_meanwhile()
+    {
+        using var game = Started(d => d.PlayerAttackDamage = 3);
+        var boss = game.Boss();
+        // The way to the farm open, so that only the fight keeps the creature from its errand.
+        game.Host.FindAll<DoorController>().Single(d => d.Name == "North Gate").ActivateDoor();
+        game.StepSeconds(2);
+        game.StandSouthOf(boss, BossKit.ClearDistance);
+        var farm = game.Host.FindAll<FarmController>().Single();
+        var pilot = new AutoPilot();
+        var reach = BossTactics.Touch(boss, BossTactics.CircleReach(game.Level.PlayerFacade!));
+        var attack = game.Level.PlayerFacade!.GetComponent<Tendril.Game.Player.PlayerAttackController>()!;
+        var engaged = false;
+        for (var frame = 0; frame < 20 * 60 && boss.CanTakeDamage(); frame++)
+        {
+            pilot.Steer(game.Host);
+            game.Step();
+            engaged |= attack.AttackPoints.Contains(boss);
+            if (engaged) farm.FarmData!.resourceAmount = farm.FarmData.farmCapacity;
+            var apart = Vector2.Distance(new(game.Player.Position.X, game.Player.Position.Z), new(boss.Transform.Position.X, boss.Transform.Position.Z));
+            Assert.False(engaged && apart > reach + 2, $"left the fight {apart:F1} units off the boss, {frame / 60} s in");
+        }
+
+        Assert.True(engaged);
+        Assert.False(boss.CanTakeDamage());
     }
 
     [Fact]

@@ -62,7 +62,7 @@ public class DoorControllerTests
         var door = LoadDoor(game, level);
 
         Assert.Equal((open, height), (door.IsOpen, door.doorModelParent!.LocalPosition.Y));
-        Assert.Equal(open, OnDisk(folder)?.isDoorOpen ?? false);
+        Assert.Equal(open, OnDisk(game, folder)?.isDoorOpen ?? false);
     }
 
     [Fact]
@@ -71,15 +71,15 @@ public class DoorControllerTests
         using var folder = new TempFolder();
         using var game = new TestGame(folder.Path);
         var door = LoadDoor(game);
-        Assert.Null(OnDisk(folder));
+        Assert.Null(OnDisk(game, folder));
 
         door.ActivateDoor();
         game.Step();
-        Assert.Equal(new DoorData { uniqueID = "gate-1", isDoorOpen = true, doorModelParentPosY = -5.2f }, OnDisk(folder));
+        Assert.Equal(new DoorData { uniqueID = "gate-1", isDoorOpen = true, doorModelParentPosY = -5.2f }, OnDisk(game, folder));
 
         door.DeactivateDoor();
         game.Step();
-        Assert.Equal(new DoorData { uniqueID = "gate-1", isDoorOpen = false, doorModelParentPosY = 0 }, OnDisk(folder));
+        Assert.Equal(new DoorData { uniqueID = "gate-1", isDoorOpen = false, doorModelParentPosY = 0 }, OnDisk(game, folder));
     }
 
     [Fact]
@@ -141,8 +141,12 @@ public class DoorControllerTests
         Assert.True(sign.ActiveSelf);
     }
 
-    private static DoorData? OnDisk(TempFolder folder) =>
-        new SaveStore(folder.Path, new Log(console: TextWriter.Null)).Load<DoorData?>("DoorDatagate-1", null);
+    // What the frames handed to the store writer, once it is written.
+    private static DoorData? OnDisk(TestGame game, TempFolder folder)
+    {
+        game.Host.SaveStore.WaitForWrites();
+        return new SaveStore(folder.Path, new Log(console: TextWriter.Null)).Load<DoorData?>("DoorDatagate-1", null);
+    }
 
     private static DoorController LoadDoor(TestGame game, int playerLevel = 1)
     {

@@ -14,10 +14,10 @@ namespace Tendril.Game.Tests.Scenarios;
 public class LevelRunTests
 {
     [Theory]
-    [InlineData(0, 17)]
-    [InlineData(1, 22)]
+    [InlineData(0, 9)]
+    [InlineData(1, 17)]
     [InlineData(2, 16)]
-    [InlineData(3, 24)]
+    [InlineData(3, 19)]
     public void Autoplay_from_a_fresh_save_opens_every_gate_and_kills_the_boss_in_time(int level, int minutes)
     {
         using var saves = SavesFor(level);

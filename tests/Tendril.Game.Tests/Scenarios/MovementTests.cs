@@ -95,6 +95,8 @@ public class MovementTests
     {
         using var game = new GameScenario();
         game.Step(2);
+        // South of the tutorial pen and the first rock, so nothing but the boundary is in the way west.
+        game.Player.LocalPosition = new Vector3(0, 0, -28);
         game.Hold(Key.A);
         game.StepSeconds(12);
         // The first level's west edge is 30 units from its middle.

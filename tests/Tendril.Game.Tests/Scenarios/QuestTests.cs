@@ -38,6 +38,8 @@ public class QuestTests
         Assert.False(game.Host.IsPaused, "the panel took the Esc that closed it");
 
         game.WipeOut(game.Pack("Tutorial Pack"));
+        // The hunt left the creature inside the pen, whose fence it cannot walk through.
+        game.WalkAway();
         Assert.Equal("Collect skulls\n15 / 15", tracker.questDescriptionText.Text);
         game.Step();
         Assert.Equal("?", giver.stateMarkerText.Text);
@@ -86,6 +88,7 @@ public class QuestTests
         again.Tap(Key.Escape);
 
         again.WipeOut(again.Pack("Tutorial Pack"));
+        again.WalkAway();
         again.WalkInto(moss);
         again.Tap(Key.F);
         Assert.Equal("20 / 15", panel.resourceAmountText.Text);

@@ -125,8 +125,10 @@ public class SavedProgressTests
         Assert.Equal(new BossData { Dead = true }, Stored(game).Load<BossData?>(BossKit.FirstBoss, null));
     }
 
+    // What the frames handed to the store writer, once it is written.
     private static SaveStore Stored(GameScenario game)
     {
+        game.Host.SaveStore.WaitForWrites();
         var log = Quiet();
         var store = new SaveStore(game.SaveFolder, log);
         Assert.Equal(0, log.CountAtLeast(LogLevel.Warning));
