@@ -90,6 +90,10 @@ internal sealed class CharacterMotor
             var box = new JBoundingBox(position - extent, position + extent);
             _nearby.Clear();
             _tree.Query(_nearby, box);
+            // Each push moves the capsule before the next is measured, so their order shows in where it ends.
+            // The tree's order follows its history of wakes, sleeps and reinsertions, which a seeded game does
+            // not replay from one process to the next; the order the shapes were made in it does.
+            _nearby.Sort(ByCreation);
             var pushed = false;
             foreach (var candidate in _nearby)
             {
@@ -111,6 +115,10 @@ internal sealed class CharacterMotor
 
         return any;
     }
+
+    private static readonly Comparison<IDynamicTreeProxy> ByCreation = static (a, b) => Id(a).CompareTo(Id(b));
+
+    private static ulong Id(IDynamicTreeProxy proxy) => proxy is RigidBodyShape shape ? shape.ShapeId : 0;
 
     private bool Blocks(IDynamicTreeProxy candidate)
     {

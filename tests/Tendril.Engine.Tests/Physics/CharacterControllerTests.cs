@@ -119,6 +119,50 @@ public class CharacterControllerTests
         Assert.InRange(walker.Transform.Position.X, -0.23f, -0.2f);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void PushedOutOfSeveralSolids_EndsWhereItWouldHadTheBroadphaseGrownInAnotherOrder(int reinserted)
+    {
+        // Moving a block away and back reinserts it into the broadphase tree, as a wake or a sleep can;
+        // a seeded game replays only if that history never shows in where a character ends up.
+        Vector3 PushedOut(bool shuffled)
+        {
+            using var host = TestHost.Create();
+            var blocks = new List<SceneObject>();
+            for (var i = 0; i < 4; i++)
+            {
+                var angle = i * MathF.PI / 2 + 0.3f;
+                blocks.Add(host.Spawn($"block {i}", new Vector3(MathF.Cos(angle) * 0.9f, 1, MathF.Sin(angle) * 0.9f),
+                    t => t.LocalRotation = PhysicsKit.Degrees(0, 20 * i, 0), new BoxCollider { size = new Vector3(1, 4, 1) }));
+            }
+
+            var controller = Walker(host, out var walker);
+            host.Run(1);
+            if (shuffled)
+            {
+                for (var i = 0; i < reinserted; i++)
+                {
+                    var moved = blocks[i].Transform;
+                    var at = moved.Position;
+                    moved.Position = at + new Vector3(50, 0, 0);
+                    host.Run(1);
+                    moved.Position = at;
+                    host.Run(1);
+                }
+            }
+
+            controller.Move(new Vector3(0.05f, 0, 0.02f));
+            return walker.Transform.Position;
+        }
+
+        var plain = PushedOut(shuffled: false);
+        var shuffled = PushedOut(shuffled: true);
+        Assert.NotEqual(Vector3.Zero, plain);
+        Assert.Equal(plain, shuffled);
+    }
+
     [Fact]
     public void Controller_IsSeenByTriggersItWalksInto()
     {
