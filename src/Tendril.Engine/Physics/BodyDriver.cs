@@ -23,6 +23,14 @@ internal sealed class BodyDriver(RigidBody body)
     /// <summary>Counts the steps the driver moved the body in: unchanged, the body stands exactly where it stood.</summary>
     public int Moves { get; private set; }
 
+    /// <summary>Forgets the last target and motion, as a new driver would.</summary>
+    public void Reset()
+    {
+        _position = Vector3.Zero;
+        _rotation = Quaternion.Identity;
+        _moving = false;
+    }
+
     /// <summary>Puts the body at once where it should be; a kinematic body also stops.</summary>
     public void Place(Vector3 position, Quaternion rotation)
     {

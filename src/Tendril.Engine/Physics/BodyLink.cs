@@ -18,6 +18,7 @@ internal sealed class BodyLink
     public static readonly TimeSpan DefaultSleepDelay = TimeSpan.FromSeconds(1);
 
     private readonly List<ColliderProxy> _parts = [];
+
     private readonly PhysicsWorld _physics;
     private Matrix4x4 _matrix;
     private Vector3 _scale;
@@ -34,12 +35,8 @@ internal sealed class BodyLink
         Body = world.CreateRigidBody();
         Body.Tag = this;
         Body.Friction = PhysicsWorld.DefaultFriction;
-        Kinematic = component.isKinematic;
-        Body.MotionType = Kinematic ? MotionType.Kinematic : MotionType.Dynamic;
         Driver = new BodyDriver(Body);
-        for (var o = component.SceneObject.Parent; o is not null; o = o.Parent) Depth++;
-        UpdateMass();
-        PlaceFromTransform();
+        Begin();
     }
 
     public Rigidbody Component { get; }
@@ -51,9 +48,12 @@ internal sealed class BodyLink
     public bool Kinematic { get; private set; }
 
     /// <summary>Depth in the scene tree: parents write their transforms before their children.</summary>
-    public int Depth { get; }
+    public int Depth { get; private set; }
 
-    public int Order { get; }
+    public int Order { get; private set; }
+
+    /// <summary>True while the body is out of the world, kept for its component's return.</summary>
+    public bool Kept { get; private set; }
 
     public IReadOnlyList<ColliderProxy> Parts => _parts;
 
@@ -65,6 +65,38 @@ internal sealed class BodyLink
 
     /// <summary>True while the world syncs the body at every step.</summary>
     public bool Awake { get; set; }
+
+    /// <summary>
+    /// Takes the body out of the simulation without freeing it: its parts and joints have left already, so
+    /// it has no shape in the tree and nothing to wake it, and a sleeping body is not stepped.
+    /// </summary>
+    public void Keep()
+    {
+        Kept = true;
+        Awake = false;
+        Body.Velocity = JVector.Zero;
+        Body.AngularVelocity = JVector.Zero;
+        // Without gravity and at rest it falls asleep by itself; Jitter defers a forced sleep to the next step,
+        // and one pending there would undo a wake-up asked before it.
+        Body.AffectedByGravity = false;
+        _pendingForce = Vector3.Zero;
+    }
+
+    /// <summary>Puts a kept body back as a new one would start, last in the world's order.</summary>
+    public void Revive(int order)
+    {
+        Kept = false;
+        Order = order;
+        Driver.Reset();
+        // Damping is applied before every step a body takes part in.
+        Body.AffectedByGravity = true;
+        Body.DeactivationTime = DefaultSleepDelay;
+        _neverSleeps = false;
+        _localCenter = Vector3.Zero;
+        _pendingForce = Vector3.Zero;
+        Begin();
+        Body.SetActivationState(true);
+    }
 
     /// <summary>Brings a body the world set aside back into its steps.</summary>
     public void Wake() => _physics.Wake(this);
@@ -233,6 +265,16 @@ internal sealed class BodyLink
     {
         _mass = Component.mass;
         if (Body.MotionType == MotionType.Dynamic) Body.SetMassInertia(MathF.Max(_mass, 1e-4f));
+    }
+
+    private void Begin()
+    {
+        Kinematic = Component.isKinematic;
+        Body.MotionType = Kinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        Depth = 0;
+        for (var o = Component.SceneObject.Parent; o is not null; o = o.Parent) Depth++;
+        UpdateMass();
+        PlaceFromTransform();
     }
 
     private void PlaceFromTransform()

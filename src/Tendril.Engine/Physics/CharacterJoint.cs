@@ -34,7 +34,12 @@ public sealed class CharacterJoint : Component
     [NotCloned] internal int Slot = -1;
     [NotCloned] internal long Order;
 
-    public bool IsConnected => _socket is not null;
+    // Constraints kept disabled while the bodies are out of the world, for the joint's return.
+    [NotCloned] private bool _kept;
+
+    public bool IsConnected => _socket is not null && !_kept;
+
+    internal bool HoldsKept => _kept;
 
     internal bool TryConnect(World world)
     {
@@ -59,19 +64,24 @@ public sealed class CharacterJoint : Component
         otherLink?.Joints.Add(this);
         link.Joints.Add(this);
         var twistAxis = axis.LengthSquared() > 1e-12f ? Vector3.Normalize(Transform.TransformDirection(axis)) : Transform.Right;
-        _socket = world.CreateConstraint<BallSocket>(other, link.Body);
+        if (_kept && !KeptFits(other, link.Body)) Release(world);
+        _kept = false;
+        _socket ??= world.CreateConstraint<BallSocket>(other, link.Body);
         _socket.Initialize(Transform.TransformPoint(anchor));
+        Restart(_socket);
         if (swingLimit < 180)
         {
-            _swing = world.CreateConstraint<ConeLimit>(other, link.Body);
+            _swing ??= world.CreateConstraint<ConeLimit>(other, link.Body);
             _swing.Initialize(twistAxis, AngularLimit.FromDegree(0, MathF.Max(swingLimit, 0)));
+            Restart(_swing);
         }
 
         if (twistLimit < 180)
         {
             var twist = MathF.Max(twistLimit, 0);
-            _twist = world.CreateConstraint<TwistAngle>(other, link.Body);
+            _twist ??= world.CreateConstraint<TwistAngle>(other, link.Body);
             _twist.Initialize(twistAxis, twistAxis, AngularLimit.FromDegree(-twist, twist));
+            Restart(_twist);
         }
 
         return true;
@@ -79,12 +89,48 @@ public sealed class CharacterJoint : Component
 
     internal void Disconnect(World world)
     {
+        Release(world);
+        Unlink();
+    }
+
+    /// <summary>Disables the constraints instead of freeing them: its bodies are being kept out of the world.</summary>
+    internal void Keep()
+    {
+        if (!IsConnected) return;
+        _socket!.IsEnabled = false;
+        if (_swing is not null) _swing.IsEnabled = false;
+        if (_twist is not null) _twist.IsEnabled = false;
+        _kept = true;
+        Unlink();
+    }
+
+    /// <summary>True when a kept constraint joins <paramref name="body"/>.</summary>
+    internal bool KeptJoins(RigidBody body) => _kept && (_socket!.Body1 == body || _socket.Body2 == body);
+
+    /// <summary>Frees the constraints, kept or live.</summary>
+    internal void Release(World world)
+    {
         if (_socket is not null) world.Remove(_socket);
         if (_swing is not null) world.Remove(_swing);
         if (_twist is not null) world.Remove(_twist);
         _socket = null;
         _swing = null;
         _twist = null;
+        _kept = false;
+    }
+
+    private static void Restart(Constraint constraint)
+    {
+        constraint.ResetWarmStart();
+        constraint.IsEnabled = true;
+    }
+
+    // Kept constraints come back only between the same bodies and with the same limits in use.
+    private bool KeptFits(RigidBody other, RigidBody own) =>
+        _socket!.Body1 == other && _socket.Body2 == own && (_swing is not null) == (swingLimit < 180) && (_twist is not null) == (twistLimit < 180);
+
+    private void Unlink()
+    {
         _linkA?.Joints.Remove(this);
         _linkB?.Joints.Remove(this);
         _linkA = _linkB = null;
@@ -93,4 +139,6 @@ public sealed class CharacterJoint : Component
     protected internal override void OnActivated() => Host.GetPhysics().Add(this);
 
     protected internal override void OnDeactivated() => Host.PhysicsOrNull()?.Remove(this);
+
+    protected internal override void OnDestroyed() => Host.PhysicsOrNull()?.Release(this);
 }

@@ -18,6 +18,9 @@ public abstract class Collider : Component
 
     [NotCloned] internal ColliderProxy? Proxy;
 
+    /// <summary>What the collider had in the world when it last left it, for its return.</summary>
+    [NotCloned] internal ColliderProxy? KeptProxy;
+
     /// <summary>Stable order of colliders within a world, so trigger callbacks come in a repeatable order.</summary>
     [NotCloned] internal int Id;
 
@@ -39,4 +42,6 @@ public abstract class Collider : Component
     protected internal override void OnActivated() => Host.GetPhysics().Add(this);
 
     protected internal override void OnDeactivated() => Host.PhysicsOrNull()?.Remove(this);
+
+    protected internal override void OnDestroyed() => KeptProxy = null;
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
@@ -27,6 +28,12 @@ internal sealed class ColliderProxy
         OwnerLink = owner;
         Trigger = collider.isTrigger;
     }
+
+    /// <summary>
+    /// A part taken off its body with its shape kept: a pooled enemy comes back often, and its ragdoll's
+    /// colliders join their bones' bodies at every death.
+    /// </summary>
+    public bool Kept { get; private set; }
 
     public Collider Collider { get; }
 
@@ -96,10 +103,19 @@ internal sealed class ColliderProxy
         return proxy;
     }
 
-    /// <summary>A collider that is part of <paramref name="owner"/>'s body, fixed where it is now relative to it.</summary>
+    /// <summary>
+    /// A collider that is part of <paramref name="owner"/>'s body, fixed where it is now relative to it; a
+    /// proxy kept from the collider's last time on the same body comes back with its shape.
+    /// </summary>
     public static ColliderProxy CreatePart(BodyLink owner, Collider collider)
     {
-        var proxy = new ColliderProxy(collider, owner.Body, owner);
+        var kept = collider.KeptProxy is { Kept: true } k && k.OwnerLink == owner ? k : null;
+        collider.KeptProxy = null;
+        var proxy = kept ?? new ColliderProxy(collider, owner.Body, owner);
+        var oldShape = kept?.Shape;
+        var oldSpec = kept?.Spec;
+        proxy.Kept = false;
+        proxy.Trigger = collider.isTrigger;
         var m = collider.Transform.LocalToWorldMatrix;
         proxy._scale = ShapeSpec.ScaleOf(m);
         proxy._center = collider.center;
@@ -109,8 +125,16 @@ internal sealed class ColliderProxy
         proxy.LocalPosition = Vector3.Transform(worldCenter - owner.Body.Position, inverse);
         var rotation = collider.FollowsRotation ? collider.Transform.Rotation * proxy.Spec.AxisRotation : proxy.Spec.AxisRotation;
         proxy.LocalRotation = Quaternion.Normalize(inverse * rotation);
-        proxy.Shape = proxy.CreatePartShape();
+        proxy.Shape = proxy.CreatePartShape(oldSpec == proxy.Spec ? oldShape : null);
+        if (proxy.Shape == oldShape) Renew(proxy.Shape);
         return proxy;
+    }
+
+    /// <summary>Keeps a part its owner detached, shape and all, for the collider's return to the same body.</summary>
+    public void Keep()
+    {
+        Kept = true;
+        Collider.KeptProxy = this;
     }
 
     /// <summary>Follows the transform and any edit of the shape fields; free-standing colliders only.</summary>
@@ -185,13 +209,36 @@ internal sealed class ColliderProxy
         return NarrowPhase.Overlap(Shape, other.Shape, a.Orientation, b.Orientation, a.Position, b.Position);
     }
 
-    private RigidBodyShape CreatePartShape()
+    // Contacts are solved in the order of their shapes' ids: a kept shape takes a new one, so it sorts
+    // where a new shape would and a seeded game plays as it did before shapes were kept.
+    private static void Renew(RigidBodyShape shape)
     {
-        var shape = Spec.CreateShape();
+        // A placed shape's inner one is made first.
+        if (shape is TransformedShape placed) ShapeIdOf(placed.OriginalShape) = World.RequestId();
+        ShapeIdOf(shape) = World.RequestId();
+    }
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = nameof(Shape.ShapeId))]
+    private static extern ref ulong ShapeIdOf(Shape shape);
+
+    // A kept shape of the same spec is placed anew rather than rebuilt.
+    private RigidBodyShape CreatePartShape(RigidBodyShape? kept)
+    {
         var offset = LocalPosition.LengthSquared() > 1e-12f;
         var turned = MathF.Abs(LocalRotation.W) < 1 - 1e-6f;
-        if (!offset && !turned) return shape;
-        return new TransformedShape(shape, LocalPosition, JMatrix.CreateFromQuaternion(LocalRotation));
+        if (!offset && !turned)
+        {
+            return kept is not null and not TransformedShape ? kept : Spec.CreateShape();
+        }
+
+        if (kept is TransformedShape placed)
+        {
+            placed.Translation = LocalPosition;
+            placed.Transformation = JMatrix.CreateFromQuaternion(LocalRotation);
+            return placed;
+        }
+
+        return new TransformedShape(Spec.CreateShape(), LocalPosition, JMatrix.CreateFromQuaternion(LocalRotation));
     }
 
     // Triggers stay awake: the broadphase drops pairs whose two sides both sleep, and a trigger must

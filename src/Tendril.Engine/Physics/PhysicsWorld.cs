@@ -27,6 +27,9 @@ public sealed class PhysicsWorld : IPhysicsSystem, IDisposable
 
     // Joints not connected yet, in the order they joined the world: the order they connect in.
     private readonly List<CharacterJoint> _waiting = [];
+
+    // Joints holding disabled constraints between kept bodies, so freeing a body frees its constraints first.
+    private readonly List<CharacterJoint> _keptJoints = [];
     private readonly List<Collider> _scratch = [];
     private readonly List<ColliderProxy> _parts = [];
     private readonly int[] _collidesWith = new int[Layers.Count];
@@ -254,9 +257,12 @@ public sealed class PhysicsWorld : IPhysicsSystem, IDisposable
         if (proxy.OwnerLink is { } owner)
         {
             owner.Detach(proxy);
+            proxy.Keep();
             return;
         }
 
+        // A free collider's body is made anew when it returns: a kept one, with its older id, is solved
+        // in another order among the contacts around it, and a seeded game then plays differently.
         _free.Remove(proxy);
         _world.Remove(proxy.Body);
     }
@@ -264,7 +270,18 @@ public sealed class PhysicsWorld : IPhysicsSystem, IDisposable
     internal void Add(Rigidbody rigidbody)
     {
         if (_disposed || rigidbody.Link is not null) return;
-        var link = new BodyLink(this, _world, rigidbody, ++_lastBodyOrder);
+        BodyLink link;
+        if (rigidbody.KeptLink is { } kept && kept.Body.World == _world)
+        {
+            link = kept;
+            link.Revive(++_lastBodyOrder);
+        }
+        else
+        {
+            link = new BodyLink(this, _world, rigidbody, ++_lastBodyOrder);
+        }
+
+        rigidbody.KeptLink = null;
         rigidbody.Link = link;
         _bodies.Add(link);
         Wake(link);
@@ -292,7 +309,8 @@ public sealed class PhysicsWorld : IPhysicsSystem, IDisposable
         while (link.Joints.Count > 0)
         {
             var joint = link.Joints[^1];
-            joint.Disconnect(_world);
+            joint.Keep();
+            if (!_keptJoints.Contains(joint)) _keptJoints.Add(joint);
             Wait(joint);
         }
 
@@ -306,7 +324,8 @@ public sealed class PhysicsWorld : IPhysicsSystem, IDisposable
             _awake.Remove(link);
         }
 
-        _world.Remove(link.Body);
+        link.Keep();
+        rigidbody.KeptLink = link;
 
         // Its colliders now move on their own or with a body further up.
         foreach (var part in _parts)
@@ -315,6 +334,30 @@ public sealed class PhysicsWorld : IPhysicsSystem, IDisposable
         }
 
         _parts.Clear();
+    }
+
+    /// <summary>Frees the body a destroyed rigidbody kept, and the kept constraints on it.</summary>
+    internal void Release(Rigidbody rigidbody)
+    {
+        if (rigidbody.KeptLink is not { } kept) return;
+        rigidbody.KeptLink = null;
+        if (_disposed || kept.Body.World != _world) return;
+        for (var i = _keptJoints.Count - 1; i >= 0; i--)
+        {
+            var joint = _keptJoints[i];
+            if (!joint.KeptJoins(kept.Body)) continue;
+            joint.Release(_world);
+            _keptJoints.RemoveAt(i);
+        }
+
+        _world.Remove(kept.Body);
+    }
+
+    /// <summary>Frees the constraints a destroyed joint kept.</summary>
+    internal void Release(CharacterJoint joint)
+    {
+        if (!_keptJoints.Remove(joint) || _disposed) return;
+        if (joint.HoldsKept) joint.Release(_world);
     }
 
     internal void Add(ConstantForce force)
@@ -337,7 +380,8 @@ public sealed class PhysicsWorld : IPhysicsSystem, IDisposable
     {
         if (!_joints.Remove(joint) || _disposed) return;
         _waiting.Remove(joint);
-        joint.Disconnect(_world);
+        // A joint whose bodies are kept keeps its constraints for them; a live one's go.
+        if (!joint.HoldsKept) joint.Disconnect(_world);
     }
 
     internal void Wake(BodyLink link)

@@ -33,6 +33,9 @@ public sealed class Rigidbody : Component
 
     [NotCloned] internal BodyLink? Link;
 
+    /// <summary>The Jitter body kept out of the world while the component is inactive, for its return.</summary>
+    [NotCloned] internal BodyLink? KeptLink;
+
     /// <summary>Bodies joined by joints form one group whose parts never collide (union-find).</summary>
     [NotCloned] internal Rigidbody? GroupParent;
 
@@ -127,6 +130,8 @@ public sealed class Rigidbody : Component
     protected internal override void OnActivated() => Host.GetPhysics().Add(this);
 
     protected internal override void OnDeactivated() => Host.PhysicsOrNull()?.Remove(this);
+
+    protected internal override void OnDestroyed() => Host.PhysicsOrNull()?.Release(this);
 
     private float SafeMass => MathF.Max(mass, 1e-4f);
 

@@ -96,6 +96,53 @@ public class RagdollTests
     }
 
     [Fact]
+    public void ADollTakenOutAndPutBack_KeepsItsBodiesAndJoints_AndFallsAsANewOneDoes()
+    {
+        using var fresh = TestHost.Create();
+        var newDoll = new Doll(fresh, 2, new Vector3(25, 0, 10));
+        using var host = TestHost.Create();
+        var doll = new Doll(host, 2, new Vector3(25, 0, 10));
+        var rest = doll.Parts.Select(p => (p.Transform.LocalPosition, p.Transform.LocalRotation)).ToList();
+        var bodies = doll.Parts.Select(p => p.GetComponent<Rigidbody>()!.Link!.Body).ToList();
+        var physics = (PhysicsWorld)host.Physics!;
+        host.Run(90);
+
+        doll.Hip.SetActive(false);
+        host.Run(1);
+        Assert.All(doll.Joints, j => Assert.False(j.Joint.IsConnected));
+        Assert.Equal(0, doll.Parts.Count(p => p.GetComponent<Collider>()!.IsInWorld));
+        for (var i = 0; i < doll.Parts.Count; i++)
+        {
+            doll.Parts[i].Transform.LocalPosition = rest[i].LocalPosition;
+            doll.Parts[i].Transform.LocalRotation = rest[i].LocalRotation;
+        }
+
+        var worldBodies = physics.Jitter.RigidBodies.Count;
+        doll.Hip.SetActive(true);
+        Assert.Equal(bodies, doll.Parts.Select(p => p.GetComponent<Rigidbody>()!.Link!.Body));
+        Assert.Equal(worldBodies, physics.Jitter.RigidBodies.Count);
+        Assert.All(doll.Joints, j => Assert.True(j.Joint.IsConnected));
+
+        var worstGap = 0f;
+        for (var frame = 0; frame < 240; frame++)
+        {
+            host.Run(1);
+            fresh.Run(1);
+            worstGap = MathF.Max(worstGap, doll.WorstJointGap());
+        }
+
+        Assert.True(worstGap < 0.1f, $"joint opened by {worstGap}");
+        Assert.True(doll.FastestSpeed() < 0.05f, $"still moving at {doll.FastestSpeed()}");
+        for (var i = 0; i < doll.Parts.Count; i++)
+        {
+            var reused = doll.Parts[i].Transform.Position;
+            var made = newDoll.Parts[i].Transform.Position;
+            // A tumble amplifies rounding (the kept bodies are solved in their old order): close, not equal.
+            Assert.True(Vector3.Distance(reused, made) < 0.05f, $"{doll.Parts[i].Name} at {reused}, a new doll's at {made}");
+        }
+    }
+
+    [Fact]
     public void KinematicHipMovedByItsTransform_DragsTheLimpPartsAlong()
     {
         using var host = TestHost.Create();
