@@ -65,15 +65,16 @@ public sealed class CharacterJoint : Component
         link.Joints.Add(this);
         var twistAxis = axis.LengthSquared() > 1e-12f ? Vector3.Normalize(Transform.TransformDirection(axis)) : Transform.Right;
         if (_kept && !KeptFits(other, link.Body)) Release(world);
+        var kept = _kept;
         _kept = false;
         _socket ??= world.CreateConstraint<BallSocket>(other, link.Body);
         _socket.Initialize(Transform.TransformPoint(anchor));
-        Restart(_socket);
+        Restart(_socket, kept);
         if (swingLimit < 180)
         {
             _swing ??= world.CreateConstraint<ConeLimit>(other, link.Body);
             _swing.Initialize(twistAxis, AngularLimit.FromDegree(0, MathF.Max(swingLimit, 0)));
-            Restart(_swing);
+            Restart(_swing, kept);
         }
 
         if (twistLimit < 180)
@@ -81,7 +82,7 @@ public sealed class CharacterJoint : Component
             var twist = MathF.Max(twistLimit, 0);
             _twist ??= world.CreateConstraint<TwistAngle>(other, link.Body);
             _twist.Initialize(twistAxis, twistAxis, AngularLimit.FromDegree(-twist, twist));
-            Restart(_twist);
+            Restart(_twist, kept);
         }
 
         return true;
@@ -119,8 +120,16 @@ public sealed class CharacterJoint : Component
         _kept = false;
     }
 
-    private static void Restart(Constraint constraint)
+    // Constraints are solved in the order of their ids: a kept one takes a new id, so it sorts where a new
+    // one would and a seeded game plays as it did before constraints were kept.
+    private static void Restart(Constraint constraint, bool kept)
     {
+        if (kept)
+        {
+            if (constraint.IsSmallConstraint) constraint.SmallHandle.Data.ConstraintId = World.RequestId();
+            else constraint.Handle.Data.ConstraintId = World.RequestId();
+        }
+
         constraint.ResetWarmStart();
         constraint.IsEnabled = true;
     }
