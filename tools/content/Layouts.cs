@@ -21,13 +21,13 @@ internal static class Layouts
         Tutorial = true,
         Rocks = [(26, -27, 2), (-26, -11, 1.5), (-28, 5.5, 2), (26, 27, 2.5), (10, 28, 1.5), (27, -18, 1.5)],
         Packs = [new(TutorialPack, -8, -22, 5, "imp", 3, Again: false), new("Orchard Pack", 6, -4, 5, "imp", 7),
-                 new("Meadow Pack", -8, -4, 5, "grunt", 6), new("Hill Pack", -18, 20, 5, "grunt", 6), new("Brute Pen", 0, 22, 5, "brute", 3)],
+                 new("Meadow Pack", -9, -4, 5, "grunt", 6), new("Hill Pack", -18, 20, 5, "grunt", 6), new("Brute Pen", 0, 22, 5, "brute", 3)],
         Collects = [new("Collect Area", 4, -25), new("Collect Area Meadow", -3, 4), new("Collect Area North", 10, 13)],
         Gates = [new(TutorialGate, 100, "level1-tutorial", 14, -14), new("North Gate", 3, "level1-north", -4, 8)],
         Farms = [new("Energy Farm", ResourceType.Energy, "energy-farm", 25, 1)],
         Exchangers = [new("Energy Trader", 15, 5, new(ResourceType.Energy, 5), new(ResourceType.Skull, 10))],
         Boss = new("Meadow Warden", "warden", 20, 22),
-        Givers = [new("Old Moss", "pest-control", GiverKind.Sage, "moss", 20, -8), new("Keeper Bram", "brams-yard", GiverKind.Keeper, "moss", -15, -9)],
+        Givers = [new("Old Moss", "pest-control", GiverKind.Sage, "moss", 20, -8), new("Keeper Bram", "brams-yard", GiverKind.Keeper, "moss", -14, -11.5)],
         Yards = [new("Bone Yard", -24, -3, DoorEast: true, "grunt", 4, "level1-yard", "brams-yard")],
     };
 
@@ -51,6 +51,7 @@ internal static class Layouts
 
     // Three pens, the press and the trader south of a wall whose forge gate (level 3) leads to the slag
     // field: pens, the keeper's yard, and the crater in the middle, its gate (level 5) shutting in the colossus.
+    // The pens in view at the spawn stand low enough that the HUD's top corners leave them uncovered.
     private static Layout Forge()
     {
         const double CraterX = 0, CraterZ = 20, CraterR = 10, Opening = 30;
@@ -58,7 +59,7 @@ internal static class Layouts
         {
             Rim = [.. Crater(CraterX, CraterZ, CraterR, Opening, 2.6)],
             Rocks = [(-30, -12, 2.5), (-32, -3, 2), (12, 33, 2)],
-            Packs = [new("Ash Pack", -14, -16, 5, "grunt", 10), new("Cinder Pack", 14, -16, 5, "imp", 12), new("Ember Pack", 28, -12, 4.5, "imp", 10),
+            Packs = [new("Ash Pack", -14, -19, 5, "grunt", 10), new("Cinder Pack", 14, -19, 5, "imp", 12), new("Ember Pack", 28, -18, 4.5, "imp", 10),
                      new("Slag Pen", -26, 10, 5, "brute", 4), new("Forge Pack", 26, 10, 5, "grunt", 8), new("Crater Pen", 25, 28, 4.5, "brute", 4)],
             Collects = [new("Collect Area", 5, -21), new("Collect Area North", 0, 5), new("Collect Area Forge", -8, 32)],
             Gates = [new("Forge Gate", 3, "level3-forge", -22, 0),
@@ -74,12 +75,13 @@ internal static class Layouts
     // The ridge across the middle has two passes, west at level 2 and east at level 3, each walling its half
     // of the ridge; a wall parts the two valleys behind them, and the summit's gate (level 5) opens from the
     // west valley. Two pads south of the ridge, each in line with a pass and the pen beyond it.
+    // The pens in view at the spawn stand low enough that the HUD's top corners leave them uncovered.
     private static Layout Frost() => new(Half: 40, Spawn: (0, -32))
     {
         Rocks = [(-37, -18, 2.5), (37, -12, 2.5), (-8, -4, 1.5), (-35, 31, 3), (36, 36, 3), (-24, 36, 2), (-3, 3, 1.5)],
-        Packs = [new("Drift Pack", -16, -18, 5.5, "imp", 12), new("Glacier Pack", 16, -18, 5.5, "grunt", 10), new("Floe Pack", 8, -7, 4.5, "imp", 10),
+        Packs = [new("Drift Pack", -16, -21, 5.5, "imp", 12), new("Glacier Pack", 14, -21, 5.5, "grunt", 10), new("Floe Pack", 11, -7, 4.5, "imp", 10),
                  new("Ridge Pack", -22, 11, 5, "grunt", 9), new("Frost Pen", 12, 12, 5, "brute", 5), new("Summit Pen", -8, 33, 5, "brute", 5)],
-        Collects = [new("Collect Area", -12, -25), new("Collect Area South East", 18, -26), new("Collect Area West", -6, 17), new("Collect Area East", 20, 14), new("Collect Area Summit", 3, 28)],
+        Collects = [new("Collect Area", -12, -28), new("Collect Area South East", 16, -29), new("Collect Area West", -6, 17), new("Collect Area East", 20, 14), new("Collect Area Summit", 3, 28)],
         Gates = [new("West Pass", 2, "level4-west", -19, 0, To: 0), new("East Pass", 3, "level4-east", 14, 0, From: 0),
                  new("North Gate", 5, "level4-north", -7, 22)],
         Walls = [new("Valley Wall", 0, 0.4, 0, 21.6)],
