@@ -68,6 +68,21 @@ public sealed class ObjectPool
         return obj;
     }
 
+    /// <summary>
+    /// Makes copies of the template and parks them until at least <paramref name="count"/> are free, so a
+    /// scene's load pays for what its play will spawn. Each copy is created and activated as a spawned one
+    /// would be, then returned at once; it never starts.
+    /// </summary>
+    public void Prewarm(Template template, int count)
+    {
+        while (FreeCount(template) < count)
+        {
+            var obj = _host.Instantiate(template, Vector3.Zero, Quaternion.Identity, Parking().Transform);
+            _origin.Add(obj, template);
+            Despawn(obj);
+        }
+    }
+
     /// <summary>Returns an object to the pool; one that did not come from it is destroyed.</summary>
     public void Despawn(SceneObject obj)
     {

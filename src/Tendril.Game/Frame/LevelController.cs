@@ -2,6 +2,7 @@ using Tendril.Engine;
 using Tendril.Engine.Rendering;
 using Tendril.Engine.Tweening;
 using Tendril.Engine.UI;
+using Tendril.Game.Enemies;
 using Tendril.Game.Screens;
 
 namespace Tendril.Game.Frame;
@@ -82,6 +83,7 @@ public sealed class LevelController : Component
         _cloneLevelFacade = Host.Instantiate<LevelFacade>(levelTemplate, Transform);
         _clonePlayerFacade = Host.Instantiate<PlayerFacade>(playerFacades[0], _cloneLevelFacade.Transform);
         _clonePlayerFacade.Transform.LocalPosition = levelTemplate.Get<LevelFacade>()!.PlayerSpawnPoint!.LocalPosition;
+        EnemyPackController.FillPools(Host, _cloneLevelFacade.SceneObject);
 
         cameraManager!.Init(_clonePlayerFacade.Transform);
         EventManager.LevelLoadedEvent.Invoke(new LevelLoadedEventData(_levelContent));

@@ -42,17 +42,19 @@ public class PooledEnemyTests
         var pack = game.Pack("Meadow Pack");
         var template = pack._spawnEnemies[pack._enemyIndex];
         var dying = pack.Enemies[0];
+        // The level's load filled the pool; the dead enemy goes on top of what is left there.
+        var free = game.Host.Pool.FreeCount(template);
         dying.GetComponent<EnemyController>()!.TakeDamage(100000);
         game.StepSeconds(EnemyDeathController.DestroyDelay + 0.2f);
         Assert.False(dying.SceneObject.ActiveInHierarchy);
-        Assert.Equal(1, game.Host.Pool.FreeCount(template));
+        Assert.Equal(free + 1, game.Host.Pool.FreeCount(template));
 
         // The pack tops up every 20 s from its start; the dead enemy's object is the one it takes. Stop on the
         // frame it comes back, so it and the fresh copy below have walked for the same frames.
         for (var frames = 0; !dying.SceneObject.ActiveInHierarchy && frames < (EnemyPackController.RefillInterval + 1) * 60; frames++) game.Step();
         Assert.Contains(dying, pack.Enemies);
         Assert.True(dying.SceneObject.ActiveInHierarchy);
-        Assert.Equal(0, game.Host.Pool.FreeCount(template));
+        Assert.Equal(free, game.Host.Pool.FreeCount(template));
 
         var fresh = game.Host.Instantiate(template, dying.Transform.Position, dying.Transform.Rotation).GetComponent<EnemyFacade>()!;
         game.Step();
