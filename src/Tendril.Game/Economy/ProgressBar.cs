@@ -14,6 +14,7 @@ public class ProgressBar : Component
     private static readonly string[] Percentages = [.. Enumerable.Range(0, 101).Select(p => p.ToString(CultureInfo.InvariantCulture) + "%")];
 
     [NotCloned] private Tween<float>? _slide;
+    [NotCloned] private bool _percentageFollows;
 
     [Authored] protected internal Image fillImage = null!;
     [Authored] protected internal TextLabel progressText = null!;
@@ -27,9 +28,10 @@ public class ProgressBar : Component
     /// </summary>
     public virtual void SetProgress(float _currentValue, float _maxValue)
     {
-        var first = _slide is null;
         var slide = SlideFill(_currentValue / _maxValue);
-        if (first) slide.OnUpdate(ShowPercentage);
+        if (_percentageFollows) return;
+        slide.OnUpdate(ShowPercentage);
+        _percentageFollows = true;
     }
 
     /// <summary>Sets the fill at once. The text is the exact, unclamped percentage, so it may pass 100.</summary>
@@ -50,6 +52,15 @@ public class ProgressBar : Component
     }
 
     /// <summary>Nearest integer, a value exactly halfway going to the even neighbour (12.5 gives 12).</summary>
+    // Made with the bar and started again at every change: the bar of an enemy from a pool filled at the
+    // load slides from its first hit without garbage.
+    protected override void OnCreated()
+    {
+        if (fillImage is null) return;
+        _slide = fillImage.DoFillAmount(fillImage.FillAmount, TweenDuration);
+        _slide.Kill();
+    }
+
     protected static int RoundHalfEven(float value) => (int)MathF.Round(value, MidpointRounding.ToEven);
 
     // Every frame of a slide: the text is written only when the rounded percentage it shows changes.
