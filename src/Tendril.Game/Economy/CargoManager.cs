@@ -134,6 +134,9 @@ public sealed class CargoManager : Component, IAutosaved
 
     private void ShowSkulls()
     {
-        if (CargoUI is { } ui) ui.CargoResourceText.Text = resources[ResourceType.Skull].ToString(CultureInfo.InvariantCulture);
+        if (CargoUI is not { } ui) return;
+        // From characters: every pickup of skulls writes it.
+        Span<char> text = stackalloc char[16];
+        if (resources[ResourceType.Skull].TryFormat(text, out var length, default, CultureInfo.InvariantCulture)) ui.CargoResourceText.SetText(text[..length]);
     }
 }
