@@ -18,6 +18,9 @@ public sealed class CargoManager : Component, IAutosaved
     public const string SaveKeyPrefix = "cargo_";
     public const string FullText = "Cargo is full!";
 
+    // Every unload walks the types; Enum.GetValues makes a new array each time.
+    private static readonly ResourceType[] AllTypes = Enum.GetValues<ResourceType>();
+
     [NotCloned] private CargoProgressBar? _cargoProgressBar;
     [NotCloned] private UIReferancer? _uiReferancer;
     private int _currentCargoAmount;
@@ -45,7 +48,7 @@ public sealed class CargoManager : Component, IAutosaved
     public void SendCargoToResourceManager()
     {
         Host.Haptics.Play(HapticPulse.MediumImpact);
-        foreach (var type in Enum.GetValues<ResourceType>())
+        foreach (var type in AllTypes)
         {
             var amount = resources[type];
             ResourceManager.instance.AddResource(type, amount);
