@@ -62,6 +62,27 @@ public class PooledEnemyTests
         foreach (var (state, read) in Fresh) Assert.Equal($"{state}: {read(fresh)}", $"{state}: {read(dying)}");
     }
 
+    [Fact]
+    public void A_copy_the_load_made_burns_away_and_shows_its_popup_without_garbage()
+    {
+        using var game = new GameScenario();
+        game.Step(2);
+        var pack = game.Pack("Meadow Pack");
+        void Burn(EnemyFacade enemy)
+        {
+            enemy._enemyDeathController!.Death();
+            var popup = game.Host.Pool.Spawn(enemy._enemyController!.expCanvasReferancer!, enemy.Transform.Position, Quaternion.Identity);
+            popup.GetComponent<ExpCanvasReferancer>()!.Init(40);
+        }
+
+        // The first burn runs the code once; the second enemy, never used before, is what is measured.
+        Burn(pack.Enemies[0]);
+        game.Step();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Burn(pack.Enemies[1]);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     private static IEnumerable<Transform> Bones(Transform t)
     {
         foreach (var child in t.Children)
