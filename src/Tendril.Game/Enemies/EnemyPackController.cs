@@ -45,8 +45,9 @@ public sealed class EnemyPackController : Component
     public List<EnemyFacade> Enemies => _enemies;
 
     /// <summary>
-    /// Fills the pool for every pack of a level just placed, hidden ones included, so that neither a pack's
-    /// start, nor its refills, nor a yard's pack revealed in play makes an enemy, a burn's particles or a popup.
+    /// Fills the pool for every pack of a level about to be placed (its template), hidden ones included, so
+    /// that neither a pack's start, nor its refills, nor a yard's pack revealed in play makes an enemy, a
+    /// burn's particles or a popup.
     /// </summary>
     public static void FillPools(GameHost host, SceneObject level)
     {

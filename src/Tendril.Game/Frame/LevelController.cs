@@ -80,10 +80,12 @@ public sealed class LevelController : Component
         render.FogColor = _levelContent.FogColor;
 
         var levelTemplate = _levelContent.LevelFacade!;
+        // Before the level is placed: a copy made for the pool queues its start as it is made, and one
+        // handed out before that start has come round would start in the same pass, a frame before a new one.
+        EnemyPackController.FillPools(Host, levelTemplate.Root);
         _cloneLevelFacade = Host.Instantiate<LevelFacade>(levelTemplate, Transform);
         _clonePlayerFacade = Host.Instantiate<PlayerFacade>(playerFacades[0], _cloneLevelFacade.Transform);
         _clonePlayerFacade.Transform.LocalPosition = levelTemplate.Get<LevelFacade>()!.PlayerSpawnPoint!.LocalPosition;
-        EnemyPackController.FillPools(Host, _cloneLevelFacade.SceneObject);
 
         cameraManager!.Init(_clonePlayerFacade.Transform);
         EventManager.LevelLoadedEvent.Invoke(new LevelLoadedEventData(_levelContent));

@@ -63,6 +63,32 @@ public class PooledEnemyTests
     }
 
     [Fact]
+    public void The_packs_first_enemies_come_from_the_pool_the_load_filled_and_wait_a_frame_to_move_as_new_ones_do()
+    {
+        using var game = new GameScenario();
+        game.Step();
+        var pack = game.Pack("Meadow Pack");
+        var template = pack._spawnEnemies[pack._enemyIndex];
+        var free = game.Host.Pool.FreeCount(template);
+        Assert.Empty(pack.Enemies);
+
+        // The pack spawns at its start; physics comes next, then the frame pass its enemies must sit out.
+        Vector3[]? placed = null;
+        void Placed(FramePhase phase)
+        {
+            if (phase == FramePhase.Physics) placed ??= [.. pack.Enemies.Select(e => e.Transform.Position)];
+        }
+
+        game.Host.PhaseStarting += Placed;
+        game.Step();
+        game.Host.PhaseStarting -= Placed;
+        Assert.Equal(pack._enemySpawnCount, pack.Enemies.Count);
+        // Packs of the same enemy draw on the same copies.
+        Assert.InRange(game.Host.Pool.FreeCount(template), 0, free - pack._enemySpawnCount);
+        Assert.Equal(placed, pack.Enemies.Select(e => e.Transform.Position));
+    }
+
+    [Fact]
     public void A_copy_the_load_made_burns_away_and_shows_its_popup_without_garbage()
     {
         using var game = new GameScenario();
