@@ -120,6 +120,7 @@ internal sealed class BodyLink
             // may also have been left behind by its transform.
             if (collider.SceneObject == Component.SceneObject) _localCenter = collider.center;
             PlaceFromTransform();
+            ContactRoom.Make(Body);
         }
 
         var part = ColliderProxy.CreatePart(this, collider);

@@ -97,6 +97,7 @@ internal sealed class ColliderProxy
         proxy.Spec = collider.GetSpec(proxy._scale);
         proxy.Shape = proxy.Spec.CreateShape();
         body.AddShape(proxy.Shape, MassInertiaUpdateMode.Preserve);
+        ContactRoom.Make(body);
         proxy.ApplySleepPolicy();
         var (position, rotation) = proxy.FreePose();
         proxy.Driver.Place(position, rotation);

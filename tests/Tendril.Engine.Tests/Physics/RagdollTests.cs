@@ -186,6 +186,41 @@ public class RagdollTests
         };
     }
 
+    // A pooled enemy's ragdoll lies dormant until its death, falls, and comes back dormant for the next death.
+    [Fact]
+    public void APooledDollsNextFall_FindsRoomInTheWorld()
+    {
+        using var host = TestHost.Create();
+        var doll = new Doll(host, 1.5f, new Vector3(25, 0, 10));
+        var bodies = doll.Parts.Select(p => p.GetComponent<Rigidbody>()!).ToList();
+        var rest = doll.Parts.Select(p => (p.Transform.LocalPosition, p.Transform.LocalRotation)).ToList();
+        long Fall()
+        {
+            foreach (var body in bodies) body.isKinematic = true;
+            for (var i = 0; i < doll.Parts.Count; i++)
+            {
+                doll.Parts[i].Transform.LocalPosition = rest[i].LocalPosition;
+                doll.Parts[i].Transform.LocalRotation = rest[i].LocalRotation;
+            }
+
+            host.Run(10);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            foreach (var body in bodies) body.isKinematic = false;
+            host.Run(240);
+            var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.True(doll.FastestSpeed() < 0.05f, $"still moving at {doll.FastestSpeed()}");
+            return allocated;
+        }
+
+        Fall();
+        doll.Hip.SetActive(false);
+        host.Run(1);
+        doll.Hip.SetActive(true);
+
+        // What is left (a single small object inside the library, where its own pools fell 250 bytes short) is not ours to size.
+        Assert.InRange(Fall(), 0, 96);
+    }
+
     [Fact]
     public void KinematicHipMovedByItsTransform_DragsTheLimpPartsAlong()
     {
