@@ -13,10 +13,13 @@ internal sealed class TriggerTracker
 {
     private readonly PhysicsWorld _physics;
     private readonly Action<IDynamicTreeProxy, IDynamicTreeProxy> _collect;
-    private readonly List<Pair> _found = [];
-    private readonly List<Event> _events = [];
-    private Dictionary<ulong, Pair> _previous = [];
-    private Dictionary<ulong, Pair> _current = [];
+    // Room for the pairs a level's play reaches, so the first crowd round the creature grows nothing.
+    private const int Pairs = 256;
+
+    private readonly List<Pair> _found = new(Pairs);
+    private readonly List<Event> _events = new(Pairs);
+    private Dictionary<ulong, Pair> _previous = new(Pairs);
+    private Dictionary<ulong, Pair> _current = new(Pairs);
 
     public TriggerTracker(PhysicsWorld physics)
     {
