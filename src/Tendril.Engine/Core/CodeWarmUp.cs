@@ -136,6 +136,9 @@ public static class CodeWarmUp
     {
         try
         {
+            // A virtual method that implements an interface and was never called is passed over by
+            // PrepareMethod, and compiles at its first call, unless its address was asked for first.
+            method.GetFunctionPointer();
             RuntimeHelpers.PrepareMethod(method, instantiation);
         }
         catch (Exception e) when (e is ArgumentException or BadImageFormatException or TypeLoadException or InvalidProgramException)
