@@ -17,7 +17,7 @@ internal static class PhysicsRehearsal
     private const int WakeAt = 200;
 
     // Enough bodies and joints that the library sorts its contacts and constraints the long way too.
-    private const int Dolls = 4;
+    private const int Dolls = 8;
 
     public static void Run()
     {
@@ -59,6 +59,10 @@ internal static class PhysicsRehearsal
             physics.BoundsOf(Layers.DefaultRaycastMask, out _, out _);
             host.Step(1f / 60f);
         }
+
+        // A doll taken away while it lies in contact with the ground, as a burnt enemy is.
+        host.Destroy(parts[0].SceneObject);
+        host.Step(1f / 60f);
     }
 
     // A hip with a chest and two legs, jointed, lying dormant.
