@@ -193,6 +193,9 @@ public sealed class NavGrid
 
     public Vector3 Center(int cell) => new(_minX + (cell % Width + 0.5f) * CellSize, 0, _minZ + (cell / Width + 0.5f) * CellSize);
 
+    /// <summary>The middle of the cell in column <paramref name="x"/> and row <paramref name="z"/>, as <see cref="Center(int)"/> gives it.</summary>
+    public Vector3 Center(int x, int z) => new(_minX + (x + 0.5f) * CellSize, 0, _minZ + (z + 0.5f) * CellSize);
+
     /// <summary>The free cell nearest <paramref name="p"/> within <paramref name="rings"/> cells of its own, or -1.</summary>
     public int FreeNear(Vector3 p, int rings)
     {
