@@ -76,7 +76,7 @@ public static class CodeWarmUp
 
             // The collections the code keeps in fields, closed over its own structs, have code of their own too,
             // and so do the parts they are built of (a sorted dictionary's tree, a dictionary's enumerator).
-            foreach (var type in generics.ToArray()) AddParts(type, generics, PartDepth);
+            foreach (var type in generics.ToArray()) TryAddParts(type, generics);
             foreach (var type in generics)
             {
                 var instantiation = Array.ConvertAll(type.GetGenericArguments(), static t => t.TypeHandle);
@@ -130,6 +130,18 @@ public static class CodeWarmUp
     }
 
     private const int PartDepth = 2;
+
+    private static void TryAddParts(Type type, HashSet<Type> generics)
+    {
+        try
+        {
+            AddParts(type, generics, PartDepth);
+        }
+        catch (Exception e) when (e is TypeLoadException or NotSupportedException or ArgumentException or BadImageFormatException or FileNotFoundException)
+        {
+            // A type whose parts cannot be named ahead has them compiled when first used, as before.
+        }
+    }
 
     private static void AddParts(Type type, HashSet<Type> generics, int depth)
     {
