@@ -207,8 +207,9 @@ public sealed class Animator : Component, IPoolable
         public void Apply(float weight)
         {
             if (Transform is null || Transform.SceneObject.IsDestroyed) return;
-            var offset = Vector3.Lerp(_previousOffset, _offset, weight);
-            var rotation = Quaternion.Slerp(_previousRotation, _rotation, weight);
+            // Out of a blend the current clip alone poses the part.
+            var offset = weight >= 1f ? _offset : Vector3.Lerp(_previousOffset, _offset, weight);
+            var rotation = weight >= 1f ? _rotation : Quaternion.Slerp(_previousRotation, _rotation, weight);
             Transform.LocalPosition = _restPosition + offset;
             Transform.LocalRotation = _restRotation * rotation;
         }
