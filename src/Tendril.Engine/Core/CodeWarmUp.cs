@@ -193,7 +193,7 @@ public static class CodeWarmUp
             method.GetFunctionPointer();
             RuntimeHelpers.PrepareMethod(method, instantiation);
         }
-        catch (Exception e) when (e is ArgumentException or BadImageFormatException or TypeLoadException or InvalidProgramException)
+        catch (Exception e) when (e is ArgumentException or BadImageFormatException or TypeLoadException or InvalidProgramException or NotSupportedException or InvalidOperationException)
         {
             // A method the runtime cannot compile ahead is compiled when first called, as always.
         }
