@@ -72,12 +72,12 @@ public sealed class HudRenderer : IDisposable
     {
         foreach (var item in _world.Items)
         {
-            if (LabelKey(item, rim: true, out var key, out var directions, out _)) _labels.Note(key, directions);
+            if (LabelKey(item, rim: true, out var key, out var directions, out _)) _labels.Note(key, directions, scales: true);
         }
 
         foreach (var item in _items)
         {
-            if (!item.WorldSpace && LabelKey(item, rim: false, out var key, out var directions, out _)) _labels.Note(key, directions);
+            if (!item.WorldSpace && LabelKey(item, rim: false, out var key, out var directions, out _)) _labels.Note(key, directions, scales: false);
         }
     }
 
@@ -241,7 +241,7 @@ public sealed class HudRenderer : IDisposable
         var size = item.FontSize;
         // The text's own top left sits at the box's, moved by the alignment; the box turns about its position.
         var origin = item.Origin - TextOffset(item, _font.Measure(item.Text, size));
-        if (LabelKey(item, rim, out var key, out _, out var at) && _labels.TryDraw(key, at)) return;
+        if (LabelKey(item, rim, out var key, out _, out var at) && _labels.TryDraw(key, at, scales: item.WorldSpace)) return;
         if (item.OutlineWidth > 0f && item.OutlineColor.A > 0.002f)
             DrawRim(item, origin, OutlineDirections, item.OutlineWidth, item.OutlineColor.ToRaylib());
         else if (rim)

@@ -25,6 +25,13 @@ internal sealed class LabelCache : IDisposable
     // Frames a label must look the same before it earns a texture: a timer ticking every other frame never does.
     private const int SteadyFrames = 4;
 
+    // A world label's size follows its distance, so one easing in size would earn a texture every few
+    // frames, each a stall to make; within this share of a kept size it is shown from that texture, scaled.
+    private const float ScaleTolerance = 0.04f;
+
+    // Frames after which a label shown scaled gets a texture of its own size, so a still frame is sharp.
+    private const int SettledFrames = 30;
+
     // Blend factors: the rim and fill are laid over a clear texture with their alpha premultiplied, so
     // showing it later over the frame gives what drawing them straight onto the frame gives.
     private const int One = 1, SrcAlpha = 0x0302, OneMinusSrcAlpha = 0x0303, FuncAdd = 0x8006;
@@ -71,12 +78,16 @@ internal sealed class LabelCache : IDisposable
         foreach (var key in _stale) Drop(key);
     }
 
-    /// <summary>Counts the label as drawn this frame; one that has looked the same long enough is given its texture next frame.</summary>
-    public void Note(in Key key, Vector2[] directions)
+    /// <summary>
+    /// Counts the label as drawn this frame; one that has looked the same long enough is given its texture
+    /// next frame, unless it <paramref name="scales"/> and a near size is kept, when it waits until it settles.
+    /// </summary>
+    public void Note(in Key key, Vector2[] directions, bool scales)
     {
         var frames = _steadyBefore.GetValueOrDefault(key) + 1;
         _steady[key] = frames;
-        if (frames == SteadyFrames && !_entries.ContainsKey(key)) _wanted.Add((key, directions));
+        if (_entries.ContainsKey(key)) return;
+        if (frames == SettledFrames || frames == SteadyFrames && !(scales && Nearest(key) is not null)) _wanted.Add((key, directions));
     }
 
     private void Make(in Key key, HudFont font, Vector2[] directions)
@@ -107,25 +118,48 @@ internal sealed class LabelCache : IDisposable
         var texture = LoadTextureFromImage(image);
         UnloadImage(image);
         if (texture.Id == 0) return;
+        // Drawn at its own size on whole pixels, filtering samples texel centres and gives the texels back.
+        SetTextureFilter(texture, TextureFilter.Bilinear);
         _entries[key] = new Entry(texture, Glyphs(key.Text) * (directions.Length + 1)) { LastUsed = _frame };
     }
 
-    /// <summary>Shows a kept label whose key's offset is taken from the whole pixel <paramref name="topLeft"/>; false when it has no texture yet.</summary>
-    public bool TryDraw(in Key key, Vector2 topLeft)
+    /// <summary>
+    /// Shows a kept label whose key's offset is taken from the whole pixel <paramref name="topLeft"/>, or one
+    /// that <paramref name="scales"/> from a near kept size; false when it has no texture yet.
+    /// </summary>
+    public bool TryDraw(in Key key, Vector2 topLeft, bool scales)
     {
-        if (!_entries.TryGetValue(key, out var entry)) return false;
+        if (_entries.TryGetValue(key, out var entry))
+        {
+            Show(entry, Pad(key), topLeft, 1f);
+            return true;
+        }
+
+        if (!scales || Nearest(key) is not { } near) return false;
+        Show(near.Entry, Pad(near.Key), topLeft, key.Size / near.Key.Size);
+        return true;
+    }
+
+    private void Show(Entry entry, int pad, Vector2 topLeft, float scale)
+    {
         entry.LastUsed = _frame;
         var texture = entry.Texture;
-        var pad = Pad(key);
-        var at = new Vector2(topLeft.X - pad, topLeft.Y - pad);
-        DrawTexture(texture, (int)at.X, (int)at.Y, Color.White);
+        if (scale == 1f)
+        {
+            DrawTexture(texture, (int)topLeft.X - pad, (int)topLeft.Y - pad, Color.White);
+        }
+        else
+        {
+            var source = new Rectangle(0, 0, texture.Width, texture.Height);
+            var target = new Rectangle(topLeft.X - pad * scale, topLeft.Y - pad * scale, texture.Width * scale, texture.Height * scale);
+            DrawTexturePro(texture, source, target, Vector2.Zero, 0f, Color.White);
+        }
+
         for (var i = 1; i < entry.DepthSteps; i++)
         {
             Rlgl.Begin(DrawMode.Quads);
             Rlgl.End();
         }
-
-        return true;
     }
 
     public void Dispose()
@@ -159,6 +193,23 @@ internal sealed class LabelCache : IDisposable
     }
 
     private static int Pad(in Key key) => (int)MathF.Ceiling(key.RimWidth) + Margin;
+
+    // The kept label of the same text, place and colours whose size is nearest the key's, within the tolerance.
+    private (Key Key, Entry Entry)? Nearest(in Key key)
+    {
+        (Key, Entry)? best = null;
+        var bestOff = ScaleTolerance;
+        foreach (var (kept, entry) in _entries)
+        {
+            if (kept.Text != key.Text || kept.Offset != key.Offset || !kept.Fill.Equals(key.Fill) || !kept.Rim.Equals(key.Rim)) continue;
+            var off = MathF.Abs(key.Size / kept.Size - 1f);
+            if (off > bestOff) continue;
+            bestOff = off;
+            best = (kept, entry);
+        }
+
+        return best;
+    }
 
     private void Drop(Key key)
     {
