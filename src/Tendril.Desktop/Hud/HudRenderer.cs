@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Tendril.Desktop.Rendering;
 using Tendril.Engine;
@@ -15,8 +16,11 @@ namespace Tendril.Desktop.Hud;
 /// depth, so the creature and walls in front of a label hide it; their text has a dark rim. Then the
 /// screen canvases, over everything. Boxes, fills, icons and text.
 /// </summary>
-public sealed class HudRenderer : IDisposable
+public sealed unsafe class HudRenderer : IDisposable
 {
+    // Quads the world panels' own batch holds before raylib draws it and starts over.
+    private const int PanelBatchQuads = 8192;
+
     // Offsets of the rim drawn round world text, in its own pixels: a thin halo that reads on any ground.
     private static readonly Vector2[] RimDirections = [new(-1, -1), new(1, -1), new(-1, 1), new(1, 1)];
     private static readonly Vector2[] OutlineDirections = [new(-1, 0), new(1, 0), new(0, -1), new(0, 1), .. RimDirections];
@@ -25,6 +29,9 @@ public sealed class HudRenderer : IDisposable
     private readonly WorldPanels _world = new();
     private readonly HudFont _font = new();
     private readonly LabelCache _labels = new();
+
+    // World panels go through a batch of their own, so each panel's depth steps can start over without a draw call.
+    private RenderBatch* _panelBatch;
 
     /// <summary>False when the system font was missing and raylib's own font draws the text.</summary>
     public bool HasSystemFont => _font.IsSystemFont;
@@ -61,6 +68,13 @@ public sealed class HudRenderer : IDisposable
 
     public void Dispose()
     {
+        if (_panelBatch != null)
+        {
+            Rlgl.UnloadRenderBatch(*_panelBatch);
+            NativeMemory.Free(_panelBatch);
+            _panelBatch = null;
+        }
+
         _labels.Dispose();
         _font.Dispose();
     }
@@ -112,23 +126,31 @@ public sealed class HudRenderer : IDisposable
 
     // Raylib's 2D pass puts each draw at its own depth, from the far plane (-1) nearer by 1/20000 a draw;
     // a panel is moved to the depth the 3D pass gave its distance, so the depth test hides what stands in
-    // front of it. Drawing a panel starts a new batch, which puts raylib's own depth back at -1.
+    // front of it. Each panel starts its steps at -1 again, as a fresh batch would: the depth is fixed per
+    // vertex as it is added, so the panels can still share one draw.
     private void DrawWorldPanels(Camera? camera)
     {
         if (_world.Panels.Count == 0 || camera is null) return;
+        if (_panelBatch == null)
+        {
+            _panelBatch = (RenderBatch*)NativeMemory.Alloc((nuint)sizeof(RenderBatch));
+            *_panelBatch = Rlgl.LoadRenderBatch(1, PanelBatchQuads);
+        }
+
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthTest();
         Rlgl.DisableDepthMask();
+        Rlgl.SetRenderBatchActive(_panelBatch);
         foreach (var panel in _world.Panels)
         {
-            Rlgl.DrawRenderBatchActive();
+            _panelBatch->CurrentDepth = -1f;
             Rlgl.PushMatrix();
             Rlgl.Translatef(0f, 0f, DepthOffset(panel.Depth, camera.NearClip, camera.FarClip));
             for (var i = panel.Start; i < panel.Start + panel.Count; i++) DrawItem(_world.Items[i], rim: true);
             Rlgl.PopMatrix();
         }
 
-        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetRenderBatchActive(null);
         Rlgl.EnableDepthMask();
         Rlgl.DisableDepthTest();
     }
