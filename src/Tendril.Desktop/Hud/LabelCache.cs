@@ -48,9 +48,12 @@ internal sealed class LabelCache : IDisposable
     /// <summary>What fixes a label's pixels: its text, size, place within its first pixel, fill and rim.</summary>
     public readonly record struct Key(string Text, float Size, Vector2 Offset, Color Fill, Color Rim, float RimWidth);
 
-    private sealed class Entry(Texture2D texture, int depthSteps)
+    private sealed class Entry(Texture2D texture, Vector2 corner, int depthSteps)
     {
         public Texture2D Texture { get; } = texture;
+
+        /// <summary>Where the texture's top left lies from the text's, in the label's own pixels.</summary>
+        public Vector2 Corner { get; } = corner;
 
         /// <summary>Glyph draws the label took when drawn copy by copy; raylib steps each later draw nearer by one per draw.</summary>
         public int DepthSteps { get; } = depthSteps;
@@ -114,13 +117,26 @@ internal sealed class LabelCache : IDisposable
         var image = LoadImageFromTexture(drawn.Texture);
         UnloadRenderTexture(drawn);
         ImageFlipVertical(ref image);
-        Unpremultiply(image);
+        var used = Unpremultiply(image);
+        // Software GL blends every texel a quad covers, clear or not: keep only what was drawn, and one
+        // clear texel round it, so a scaled label still fades to nothing at its edge.
+        if (used.Width <= 0)
+        {
+            UnloadImage(image);
+            return;
+        }
+
+        var crop = new Rectangle(MathF.Max(used.X - 1, 0), MathF.Max(used.Y - 1, 0), 0, 0);
+        crop.Width = MathF.Min(used.X + used.Width + 1, width) - crop.X;
+        crop.Height = MathF.Min(used.Y + used.Height + 1, height) - crop.Y;
+        ImageCrop(ref image, crop);
         var texture = LoadTextureFromImage(image);
         UnloadImage(image);
         if (texture.Id == 0) return;
         // Drawn at its own size on whole pixels, filtering samples texel centres and gives the texels back.
         SetTextureFilter(texture, TextureFilter.Bilinear);
-        _entries[key] = new Entry(texture, Glyphs(key.Text) * (directions.Length + 1)) { LastUsed = _frame };
+        var corner = new Vector2(crop.X - Pad(key), crop.Y - Pad(key));
+        _entries[key] = new Entry(texture, corner, Glyphs(key.Text) * (directions.Length + 1)) { LastUsed = _frame };
     }
 
     /// <summary>
@@ -131,27 +147,28 @@ internal sealed class LabelCache : IDisposable
     {
         if (_entries.TryGetValue(key, out var entry))
         {
-            Show(entry, Pad(key), topLeft, 1f);
+            Show(entry, topLeft, 1f);
             return true;
         }
 
         if (!scales || Nearest(key) is not { } near) return false;
-        Show(near.Entry, Pad(near.Key), topLeft, key.Size / near.Key.Size);
+        Show(near.Entry, topLeft, key.Size / near.Key.Size);
         return true;
     }
 
-    private void Show(Entry entry, int pad, Vector2 topLeft, float scale)
+    private void Show(Entry entry, Vector2 topLeft, float scale)
     {
         entry.LastUsed = _frame;
         var texture = entry.Texture;
         if (scale == 1f)
         {
-            DrawTexture(texture, (int)topLeft.X - pad, (int)topLeft.Y - pad, Color.White);
+            DrawTexture(texture, (int)(topLeft.X + entry.Corner.X), (int)(topLeft.Y + entry.Corner.Y), Color.White);
         }
         else
         {
             var source = new Rectangle(0, 0, texture.Width, texture.Height);
-            var target = new Rectangle(topLeft.X - pad * scale, topLeft.Y - pad * scale, texture.Width * scale, texture.Height * scale);
+            var corner = topLeft + entry.Corner * scale;
+            var target = new Rectangle(corner.X, corner.Y, texture.Width * scale, texture.Height * scale);
             DrawTexturePro(texture, source, target, Vector2.Zero, 0f, Color.White);
         }
 
@@ -168,16 +185,25 @@ internal sealed class LabelCache : IDisposable
         _entries.Clear();
     }
 
-    // Back to plain colour, which the HUD's blend mode expects.
-    private static unsafe void Unpremultiply(Image image)
+    // Back to plain colour, which the HUD's blend mode expects; gives the bounds of the texels not clear.
+    private static unsafe Rectangle Unpremultiply(Image image)
     {
         var texels = new Span<byte>(image.Data, image.Width * image.Height * 4);
+        int left = image.Width, top = image.Height, right = -1, bottom = -1;
         for (var i = 0; i < texels.Length; i += 4)
         {
             var a = texels[i + 3];
             if (a == 0) continue;
             for (var c = 0; c < 3; c++) texels[i + c] = (byte)Math.Min(255, (texels[i + c] * 255 + a / 2) / a);
+            var x = i / 4 % image.Width;
+            var y = i / 4 / image.Width;
+            left = Math.Min(left, x);
+            right = Math.Max(right, x);
+            top = Math.Min(top, y);
+            bottom = Math.Max(bottom, y);
         }
+
+        return right < 0 ? default : new Rectangle(left, top, right - left + 1, bottom - top + 1);
     }
 
     // Raylib draws every glyph but spaces and tabs as a quad of its own.
