@@ -43,6 +43,8 @@ public sealed unsafe class HudRenderer : IDisposable
         host.UI.CollectDrawItems(_items);
         _world.Arrange(_items, host.UI.Screen.Size);
         NoteLabels();
+        var (shapes, shapesFrom) = (GetShapesTexture(), GetShapesTextureRectangle());
+        if (_font.White is { } white) SetShapesTexture(_font.Font.Texture, white);
         DrawWorldPanels(Camera.GetMain(host));
         var screenItems = 0;
         foreach (var item in _items)
@@ -52,6 +54,7 @@ public sealed unsafe class HudRenderer : IDisposable
             screenItems++;
         }
 
+        SetShapesTexture(shapes, shapesFrom);
         ItemsDrawn = screenItems + _world.Items.Count;
     }
 
