@@ -98,10 +98,10 @@ public sealed unsafe class HudRenderer : IDisposable
         }
     }
 
-    // A rimmed, unturned label can be kept whole, to be shown with its texture's top left at the whole
+    // A rimmed, unturned label can be kept whole, to be shown with its text's top left at the whole
     // pixel <paramref name="at"/>. A screen label keeps its place to the fraction of a pixel; a world label,
     // which moves with the camera, is kept at whole pixels and its size, which follows its distance, in
-    // half pixels, so one that barely moves keeps its texture.
+    // half pixels, so one that barely moves keeps its texture, and one easing further is shown from a near size.
     private bool LabelKey(in UIDrawItem item, bool rim, out LabelCache.Key key, out Vector2[] directions, out Vector2 at)
     {
         key = default;

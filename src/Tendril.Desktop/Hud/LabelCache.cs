@@ -8,7 +8,8 @@ namespace Tendril.Desktop.Hud;
 /// <summary>
 /// Rimmed labels drawn once into a texture of their own and then shown as one quad a frame: software GL
 /// pays for every copy of every glyph, and a rim is four or eight copies under the fill. A label is kept
-/// once it has looked the same a few frames running, so a fading or counting one is drawn as before.
+/// once it has looked the same a few frames running, so a fading or counting one is drawn as before; a
+/// world label easing in size is shown meanwhile from a kept size within a few percent, scaled.
 /// The texture holds plain (not premultiplied) colour, so a kept label draws in the HUD's own blend mode
 /// and batch; switching either would reset the depth steps raylib gives each later draw of its panel.
 /// </summary>
