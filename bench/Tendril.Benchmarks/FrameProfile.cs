@@ -17,8 +17,9 @@ namespace Tendril.Benchmarks;
 /// collections, compiled methods and main-thread bytes counted. Prints the slowest frames after start-up and,
 /// for frames over a threshold, which phase took most; then the bytes by phase and the frames that allocated
 /// most (a pooled path that allocates once warm shows there). --enemies N raises the packs as the game
-/// benchmark does. Run it held to one core and with quick compiles off, as the executable runs:
-/// DOTNET_TC_QuickJit=0 taskset -c 10 dotnet run -c Release --project bench/Tendril.Benchmarks -- frames [--level N] [--frames N] [--enemies N] [--over 0.5] [--top 30]
+/// benchmark does; --compiled names the methods compiled in each of the slowest frames. Run it held to one
+/// core and with quick compiles off, as the executable runs:
+/// DOTNET_TC_QuickJit=0 taskset -c 10 dotnet run -c Release --project bench/Tendril.Benchmarks -- frames [--level N] [--frames N] [--enemies N] [--over 0.5] [--top 30] [--compiled]
 /// </summary>
 internal static class FrameProfile
 {
@@ -32,12 +33,13 @@ internal static class FrameProfile
         var top = int.Parse(Option(args, "--top", "30"), CultureInfo.InvariantCulture);
         var seed = int.Parse(Option(args, "--seed", "1"), CultureInfo.InvariantCulture);
         var enemies = int.Parse(Option(args, "--enemies", "0"), CultureInfo.InvariantCulture);
+        using var compiled = args.Contains("--compiled") ? new CompiledMethods() : null;
 
         var save = Directory.CreateTempSubdirectory("tendril-frames-").FullName;
         try
         {
             if (level > 1) File.WriteAllText(Path.Combine(save, "settings.json"), $$"""{"levelIndex": {{level - 1}}, "levelCount": {{level - 1}}}""");
-            Play(save, seed, frames, over, top, enemies);
+            Play(save, seed, frames, over, top, enemies, compiled);
         }
         finally
         {
@@ -47,7 +49,7 @@ internal static class FrameProfile
         return 0;
     }
 
-    private static void Play(string save, int seed, int frames, double over, int top, int enemies)
+    private static void Play(string save, int seed, int frames, double over, int top, int enemies, CompiledMethods? compiled)
     {
         using var host = new GameHost(new HostOptions { SaveFolder = save, Seed = seed, Console = TextWriter.Null });
         if (TendrilGame.Install(host, TendrilGame.DefaultContentRoot) is { Count: > 0 } problems)
@@ -69,6 +71,7 @@ internal static class FrameProfile
         var total = new double[frames];
         var gcs = new int[frames];
         var jitted = new long[frames];
+        var spans = new (DateTime Start, DateTime End)[frames];
         var phase = -1;
         var mark = 0L;
         var markBytes = 0L;
@@ -92,6 +95,7 @@ internal static class FrameProfile
         {
             var gc = GC.CollectionCount(0);
             var methods = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: false);
+            spans[frame].Start = DateTime.UtcNow;
             var start = Stopwatch.GetTimestamp();
             phase = Phases;
             mark = start;
@@ -110,6 +114,7 @@ internal static class FrameProfile
             total[frame] = Stopwatch.GetElapsedTime(start, end).TotalMilliseconds;
             gcs[frame] = GC.CollectionCount(0) - gc;
             jitted[frame] = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: false) - methods;
+            spans[frame].End = DateTime.UtcNow;
         }
 
         var played = frame;
@@ -128,6 +133,10 @@ internal static class FrameProfile
         {
             var parts = string.Join(" ", Enumerable.Range(0, Phases + 1).Where(p => phaseMs[i, p] > 0.05).Select(p => string.Create(CultureInfo.InvariantCulture, $"{Name(p)} {phaseMs[i, p]:F2}")));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {i,5} {total[i],7:F3} {gcs[i]} {jitted[i],4} | {parts}"));
+            if (compiled is null || jitted[i] == 0) continue;
+            // Give the runtime a moment to hand over the last events.
+            Thread.Sleep(compiled.Seen.Any() ? 0 : 200);
+            foreach (var (_, name) in compiled.Seen.Where(m => m.At >= spans[i].Start && m.At <= spans[i].End)) Console.WriteLine($"          {name}");
         }
 
         var slow = steady.Where(i => total[i] > over).ToArray();

@@ -13,6 +13,8 @@ public sealed class Animator : Component, IPoolable
     private Dictionary<string, AnimationClip> _clips = new(StringComparer.Ordinal);
     [NotCloned] private readonly Dictionary<string, Bone> _boneByName = new(StringComparer.Ordinal);
     [NotCloned] private readonly List<Bone> _bones = [];
+    // Each clip's bones in the order of its motions (none where a bone is missing), so a frame looks up no names.
+    [NotCloned] private readonly Dictionary<AnimationClip, Bone?[]> _bonesOfClip = new(ReferenceEqualityComparer.Instance);
     [NotCloned] private AnimationClip? _current;
     [NotCloned] private AnimationClip? _previous;
     [NotCloned] private double _time;
@@ -122,29 +124,39 @@ public sealed class Animator : Component, IPoolable
     {
         var cycle = clip.Loop ? (float)(time / clip.Period) : clip.CycleAt((float)time);
         var motions = clip.Motions;
+        if (!_bonesOfClip.TryGetValue(clip, out var bones) || bones.Length != motions.Count) bones = Bind(clip);
         for (var i = 0; i < motions.Count; i++)
         {
-            var motion = motions[i];
-            if (!_boneByName.TryGetValue(motion.Bone, out var bone) || bone.Transform is null) continue;
-            var (offset, rotation) = motion.Sample(cycle);
+            if (bones[i] is not { Transform: not null } bone) continue;
+            var (offset, rotation) = motions[i].Sample(cycle);
             bone.Add(offset, rotation, toPrevious);
         }
     }
 
     // By index: an enemy back from the pool binds every clip again at its start, and an enumerator of the
     // list interface would be garbage each time.
-    private void Bind(AnimationClip clip)
+    private Bone?[] Bind(AnimationClip clip)
     {
         var motions = clip.Motions;
+        // Bones, once found, stay: a copy back from the pool keeps what it bound before.
+        if (_bonesOfClip.TryGetValue(clip, out var bound) && bound.Length == motions.Count) return bound;
+        var bones = new Bone?[motions.Count];
         for (var i = 0; i < motions.Count; i++)
         {
             var motion = motions[i];
-            if (_boneByName.ContainsKey(motion.Bone)) continue;
-            var t = Transform.Find(motion.Bone) ?? FindByName(Transform, motion.Bone);
-            var bone = new Bone(t);
-            _boneByName[motion.Bone] = bone;
-            if (t is not null) _bones.Add(bone);
+            if (!_boneByName.TryGetValue(motion.Bone, out var bone))
+            {
+                var t = Transform.Find(motion.Bone) ?? FindByName(Transform, motion.Bone);
+                bone = new Bone(t);
+                _boneByName[motion.Bone] = bone;
+                if (t is not null) _bones.Add(bone);
+            }
+
+            bones[i] = bone;
         }
+
+        _bonesOfClip[clip] = bones;
+        return bones;
     }
 
     private static Transform? FindByName(Transform root, string name)
@@ -195,8 +207,9 @@ public sealed class Animator : Component, IPoolable
         public void Apply(float weight)
         {
             if (Transform is null || Transform.SceneObject.IsDestroyed) return;
-            var offset = Vector3.Lerp(_previousOffset, _offset, weight);
-            var rotation = Quaternion.Slerp(_previousRotation, _rotation, weight);
+            // Out of a blend the current clip alone poses the part.
+            var offset = weight >= 1f ? _offset : Vector3.Lerp(_previousOffset, _offset, weight);
+            var rotation = weight >= 1f ? _rotation : Quaternion.Slerp(_previousRotation, _rotation, weight);
             Transform.LocalPosition = _restPosition + offset;
             Transform.LocalRotation = _restRotation * rotation;
         }

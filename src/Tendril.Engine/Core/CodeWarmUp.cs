@@ -11,8 +11,9 @@ namespace Tendril.Engine;
 /// (the executable turns quick, unoptimised compiles off), which takes a frame of tens of milliseconds the
 /// first time a kill, a ragdoll's first contact or an autosave runs; done while the loading screen shows,
 /// those frames go. The records marked <see cref="SavedRecordAttribute"/> are saved and loaded once too,
-/// so the serializer's first-use work for them is done. Other generic methods and the framework's own code
-/// still compile when first met.
+/// so the serializer's first-use work for them is done, and a throwaway game meets the physics library's
+/// first contacts and joints (<see cref="PhysicsRehearsal"/>). Other generic methods and the framework's own
+/// code still compile when first met.
 /// The work runs on a thread of its own, once per process: the main thread's own history (which, through
 /// the hash codes it hands out, orders some sets) stays as it was without it.
 /// </summary>
@@ -73,7 +74,9 @@ public static class CodeWarmUp
             var records = new List<Type>();
             foreach (var assembly in assemblies) Collect(assembly, methods, generics, records);
 
-            // The collections the code keeps in fields, closed over its own structs, have code of their own too.
+            // The collections the code keeps in fields, closed over its own structs, have code of their own too,
+            // and so do the parts they are built of (a sorted dictionary's tree, a dictionary's enumerator).
+            foreach (var type in generics.ToArray()) TryAddParts(type, generics);
             foreach (var type in generics)
             {
                 var instantiation = Array.ConvertAll(type.GetGenericArguments(), static t => t.TypeHandle);
@@ -82,6 +85,7 @@ public static class CodeWarmUp
 
             foreach (var (method, instantiation) in methods) Prepare(method, instantiation);
             SaveStore.WarmUp(records);
+            if (assemblies.Contains(typeof(Jitter2.World).Assembly)) PhysicsRehearsal.Run();
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
@@ -112,9 +116,57 @@ public static class CodeWarmUp
             if (type is null || type.ContainsGenericParameters) continue;
             if (type.IsDefined(typeof(SavedRecordAttribute), inherit: false)) records.Add(type);
             foreach (var method in Methods(type)) into.Add((method, null));
+            // A type built on a closed generic one (an event on its payload) runs the base's code too.
+            for (var b = type.BaseType; b is not null; b = b.BaseType)
+            {
+                if (b is { IsGenericType: true, ContainsGenericParameters: false }) generics.Add(b);
+            }
+
             foreach (var field in type.GetFields(Declared))
             {
                 if (field.FieldType is { IsGenericType: true, ContainsGenericParameters: false } generic) generics.Add(generic);
+            }
+        }
+    }
+
+    private const int PartDepth = 2;
+
+    private static void TryAddParts(Type type, HashSet<Type> generics)
+    {
+        try
+        {
+            AddParts(type, generics, PartDepth);
+        }
+        catch (Exception e) when (e is TypeLoadException or NotSupportedException or ArgumentException or BadImageFormatException or FileNotFoundException)
+        {
+            // A type whose parts cannot be named ahead has them compiled when first used, as before.
+        }
+    }
+
+    private static void AddParts(Type type, HashSet<Type> generics, int depth)
+    {
+        if (depth == 0) return;
+        var arguments = type.GetGenericArguments();
+        foreach (var nested in type.GetNestedTypes(BindingFlags.Public | BindingFlags.NonPublic))
+        {
+            if (nested.GetGenericArguments().Length != arguments.Length) continue;
+            try
+            {
+                Add(nested.MakeGenericType(arguments));
+            }
+            catch (ArgumentException)
+            {
+                // A nested type whose constraints these arguments do not meet has no code for them.
+            }
+        }
+
+        foreach (var field in type.GetFields(BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public)) Add(field.FieldType);
+
+        void Add(Type part)
+        {
+            for (var t = part; t is { IsGenericType: true, ContainsGenericParameters: false }; t = t.BaseType)
+            {
+                if (generics.Add(t)) AddParts(t, generics, depth - 1);
             }
         }
     }
@@ -136,9 +188,12 @@ public static class CodeWarmUp
     {
         try
         {
+            // A virtual method that implements an interface and was never called is passed over by
+            // PrepareMethod, and compiles at its first call, unless its address was asked for first.
+            method.GetFunctionPointer();
             RuntimeHelpers.PrepareMethod(method, instantiation);
         }
-        catch (Exception e) when (e is ArgumentException or BadImageFormatException or TypeLoadException or InvalidProgramException)
+        catch (Exception e) when (e is ArgumentException or BadImageFormatException or TypeLoadException or InvalidProgramException or NotSupportedException or InvalidOperationException)
         {
             // A method the runtime cannot compile ahead is compiled when first called, as always.
         }

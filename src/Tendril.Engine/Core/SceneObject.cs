@@ -56,6 +56,9 @@ public sealed class SceneObject : ILiveObject
 
     public IReadOnlyList<Component> Components => _components;
 
+    // For the engine's per-frame walks: a list, not an interface, so its calls need no dispatch.
+    internal List<Component> ComponentList => _components;
+
     public SceneObject? Parent => Transform.Parent?.SceneObject;
 
     public bool CompareTag(string tag) => string.Equals(Tag, tag, StringComparison.Ordinal);

@@ -46,7 +46,23 @@ public sealed class Canvas : Component
     public bool IsScreenSpace => renderMode == CanvasRenderMode.ScreenSpace;
 
     /// <summary>False for a canvas nested in another one; only root canvases are drawn and sorted on their own.</summary>
-    public bool IsRoot => Transform.Parent?.SceneObject.GetComponentInParent<Canvas>() is null;
+    public bool IsRoot
+    {
+        get
+        {
+            // Asked of every canvas every frame: a walk without the generic lookup's type test.
+            for (var o = SceneObject.Parent; o is not null; o = o.Parent)
+            {
+                var components = o.ComponentList;
+                for (var i = 0; i < components.Count; i++)
+                {
+                    if (components[i] is Canvas { IsDestroyed: false }) return false;
+                }
+            }
+
+            return true;
+        }
+    }
 
     /// <summary>
     /// Window pixels per canvas unit: (w / refW)^(1 - m) x (h / refH)^m times the player's HUD scale; 1 for

@@ -128,6 +128,32 @@ public sealed class RectTransform : Component
         Place();
     }
 
+    /// <summary>
+    /// <see cref="Sync"/> for a root canvas's box, in the UI pass; returns the box's size for its children.
+    /// </summary>
+    internal Vector2 LayAsRoot(Canvas canvas)
+    {
+        canvas.PlaceOnScreen(this);
+        return canvas.IsScreenSpace ? canvas.ScreenSizeInUnits() : sizeDelta;
+    }
+
+    /// <summary>
+    /// <see cref="Sync"/> for a box under a root canvas, in the UI pass, with its parent's box and size
+    /// handed down (parents are laid out first); returns the box's size for its children.
+    /// </summary>
+    internal Vector2 Lay(RectTransform? parent, Vector2 parentSize)
+    {
+        if (parent is null) return sizeDelta;
+        var reference = -parent.pivot * parentSize + parentSize * (anchorMin + (anchorMax - anchorMin) * pivot);
+        var xy = LocalXY;
+        if (_placed && xy != _written) anchoredPosition = xy - reference;
+        var placed = reference + anchoredPosition;
+        if (placed != xy) SetLocalXY(placed);
+        _written = placed;
+        _placed = true;
+        return parentSize * (anchorMax - anchorMin) + sizeDelta;
+    }
+
     protected internal override void OnCreated() => Sync();
 
     private RectTransform? ParentRect => Transform.Parent?.SceneObject.GetComponent<RectTransform>();

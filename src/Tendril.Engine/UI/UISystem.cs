@@ -44,8 +44,15 @@ public sealed class UISystem : IFrameSystem
     /// <summary>Brings every active UI box's transform in line with its layout, parents first.</summary>
     public void Layout()
     {
-        Order();
-        for (var i = 0; i < _ordered.Count; i++) LayoutTree(_ordered[i].SceneObject);
+        // Trees lay out on their own, so their drawing order does not matter here.
+        for (var i = 0; i < _canvases.Count; i++)
+        {
+            var canvas = _canvases[i];
+            var obj = canvas.SceneObject;
+            if (!obj.ActiveInHierarchy || !canvas.IsRoot || RectOf(obj) is not { } rect) continue;
+            var size = rect.LayAsRoot(canvas);
+            LayoutChildren(obj, rect, size);
+        }
     }
 
     /// <summary>Fills <paramref name="items"/> with what to draw this frame, back to front.</summary>
@@ -134,12 +141,29 @@ public sealed class UISystem : IFrameSystem
 
     private static float DepthOf(Canvas c, Camera camera) => Vector3.Dot(c.Transform.Position - camera.Transform.Position, camera.Transform.Forward);
 
-    private static void LayoutTree(SceneObject obj)
+    // Each box is laid out from its parent's, handed down, so nothing is looked up the tree again.
+    private static void LayoutChildren(SceneObject obj, RectTransform? rect, Vector2 size)
     {
-        if (!obj.ActiveInHierarchy) return;
-        obj.GetComponent<RectTransform>()?.Sync();
         var t = obj.Transform;
-        for (var i = 0; i < t.ChildCount; i++) LayoutTree(t.GetChild(i).SceneObject);
+        for (var i = 0; i < t.ChildCount; i++)
+        {
+            var child = t.GetChild(i).SceneObject;
+            if (!child.ActiveInHierarchy) continue;
+            var childRect = RectOf(child);
+            var childSize = childRect?.Lay(rect, size) ?? default;
+            LayoutChildren(child, childRect, childSize);
+        }
+    }
+
+    private static RectTransform? RectOf(SceneObject obj)
+    {
+        var components = obj.ComponentList;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is RectTransform { IsDestroyed: false } rect) return rect;
+        }
+
+        return null;
     }
 
     private void RoutePointer()

@@ -40,6 +40,9 @@ public sealed class NavGrid
     private int _blocks;
     private int _nextBlock;
 
+    // Cells holding every opaque one, maybe more: a sight line that stays clear of them is not hidden.
+    private int _opaqueX0 = int.MaxValue, _opaqueZ0 = int.MaxValue, _opaqueX1 = int.MinValue, _opaqueZ1 = int.MinValue;
+
     public int Width { get; private set; }
 
     public int Depth { get; private set; }
@@ -69,6 +72,7 @@ public sealed class NavGrid
         if (_cells.Length < Count) _cells = new byte[Count];
         _physics = physics;
         (_radius, _height, _centerY, _solidMask, _opaqueMask) = (radius, height, centerY, solidMask, opaqueMask);
+        (_opaqueX0, _opaqueZ0, _opaqueX1, _opaqueZ1) = (int.MaxValue, int.MaxValue, int.MinValue, int.MinValue);
         Rework(0, 0, Width, Depth);
     }
 
@@ -84,6 +88,7 @@ public sealed class NavGrid
         Array.Copy(from._cells, _cells, Count);
         _physics = from._physics;
         (_radius, _height, _centerY, _solidMask, _opaqueMask) = (from._radius, from._height, from._centerY, from._solidMask, from._opaqueMask);
+        (_opaqueX0, _opaqueZ0, _opaqueX1, _opaqueZ1) = (from._opaqueX0, from._opaqueZ0, from._opaqueX1, from._opaqueZ1);
         var low = CellOf(min);
         var high = CellOf(max);
         Rework(low % Width, low / Width, high % Width + 1, high / Width + 1);
@@ -153,7 +158,15 @@ public sealed class NavGrid
                 }
 
                 asked++;
-                _cells[cell] = physics.CheckCapsule(at, CellSize / 2, _height, _opaqueMask) ? Opaque : Blocked;
+                if (!physics.CheckCapsule(at, CellSize / 2, _height, _opaqueMask))
+                {
+                    _cells[cell] = Blocked;
+                    continue;
+                }
+
+                _cells[cell] = Opaque;
+                (_opaqueX0, _opaqueZ0) = (Math.Min(_opaqueX0, x), Math.Min(_opaqueZ0, z));
+                (_opaqueX1, _opaqueZ1) = (Math.Max(_opaqueX1, x), Math.Max(_opaqueZ1, z));
             }
         }
 
@@ -179,6 +192,9 @@ public sealed class NavGrid
     }
 
     public Vector3 Center(int cell) => new(_minX + (cell % Width + 0.5f) * CellSize, 0, _minZ + (cell / Width + 0.5f) * CellSize);
+
+    /// <summary>The middle of the cell in column <paramref name="x"/> and row <paramref name="z"/>, as <see cref="Center(int)"/> gives it.</summary>
+    public Vector3 Center(int x, int z) => new(_minX + (x + 0.5f) * CellSize, 0, _minZ + (z + 0.5f) * CellSize);
 
     /// <summary>The free cell nearest <paramref name="p"/> within <paramref name="rings"/> cells of its own, or -1.</summary>
     public int FreeNear(Vector3 p, int rings)
@@ -210,7 +226,7 @@ public sealed class NavGrid
     public bool Clear(Vector3 from, Vector3 to) => !Crosses(from, to, Blocked, MathF.Max(CellSize, 0.5f));
 
     /// <summary>Whether a gate or a wall that hides what lies behind it stands between the two points.</summary>
-    public bool Hidden(Vector3 from, Vector3 to) => Crosses(from, to, Opaque, 0);
+    public bool Hidden(Vector3 from, Vector3 to) => NearOpaque(from, to) && Crosses(from, to, Opaque, 0);
 
     /// <summary>Writes the neighbours of <paramref name="cell"/> the creature can step to, with each step's length in cells; returns how many.</summary>
     public int Neighbours(int cell, Span<int> cells, Span<float> lengths)
@@ -235,6 +251,17 @@ public sealed class NavGrid
         }
 
         return n;
+    }
+
+    // Whether the cells round the line, a cell wider each way, meet those that may be opaque.
+    private bool NearOpaque(Vector3 from, Vector3 to)
+    {
+        if (_opaqueX1 < _opaqueX0) return false;
+        var x0 = (int)MathF.Floor((MathF.Min(from.X, to.X) - _minX) / CellSize) - 1;
+        var x1 = (int)MathF.Floor((MathF.Max(from.X, to.X) - _minX) / CellSize) + 1;
+        var z0 = (int)MathF.Floor((MathF.Min(from.Z, to.Z) - _minZ) / CellSize) - 1;
+        var z1 = (int)MathF.Floor((MathF.Max(from.Z, to.Z) - _minZ) / CellSize) + 1;
+        return x1 >= _opaqueX0 && x0 <= _opaqueX1 && z1 >= _opaqueZ0 && z0 <= _opaqueZ1;
     }
 
     private bool Crosses(Vector3 from, Vector3 to, byte least, float skip)

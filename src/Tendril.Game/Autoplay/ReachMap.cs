@@ -110,9 +110,10 @@ public sealed class ReachMap
                         _nearest[other] = _nearest[cell];
                         _queue[_tail++] = other;
                     }
-                    else if (known != other && Vector3.DistanceSquared(grid.Center(other), source) < Vector3.DistanceSquared(grid.Center(other), grid.Center(known)))
+                    else if (known != other)
                     {
-                        _nearest[other] = _nearest[cell];
+                        var at = grid.Center(nx, nz);
+                        if (Vector3.DistanceSquared(at, source) < Vector3.DistanceSquared(at, grid.Center(known))) _nearest[other] = _nearest[cell];
                     }
                 }
             }

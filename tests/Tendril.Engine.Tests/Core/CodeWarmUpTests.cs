@@ -27,6 +27,23 @@ public class CodeWarmUpTests
     }
 
     [Fact]
+    public void AfterTheStage_AnInterfaceMethodOfItsAssemblyRunsWithoutCompiling()
+    {
+        using var window = Window();
+        foreach (var _ in CodeWarmUp.Stage(window, Scene, typeof(CodeWarmUpTests).Assembly)(Load(Scene)))
+        {
+        }
+
+        IShape shape = new NeverCalledSquare();
+        var before = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
+        var result = shape.Corners(2);
+        var compiled = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - before;
+
+        Assert.Equal(8, result);
+        Assert.Equal(0, compiled);
+    }
+
+    [Fact]
     public void AStageForWhatThisProcessCompiledAlready_HasNoPieces()
     {
         using var window = Window();
@@ -57,5 +74,16 @@ public class CodeWarmUpTests
     {
         [MethodImpl(MethodImplOptions.NoInlining)]
         public static int Triple(int x) => x * 3;
+    }
+
+    private interface IShape
+    {
+        int Corners(int count);
+    }
+
+    private sealed class NeverCalledSquare : IShape
+    {
+        [MethodImpl(MethodImplOptions.NoInlining)]
+        public int Corners(int count) => count * 4;
     }
 }
