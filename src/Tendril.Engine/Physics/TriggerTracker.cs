@@ -1,4 +1,8 @@
+using System.Reflection;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Jitter2.Collision;
+using Jitter2.LinearMath;
 
 namespace Tendril.Engine.Physics;
 
@@ -37,7 +41,8 @@ internal sealed class TriggerTracker
     public void Update(DynamicTree tree)
     {
         _found.Clear();
-        tree.EnumerateOverlaps(_collect);
+        if (PairSlots.Of(tree) is { } slots) Scan(tree, slots);
+        else tree.EnumerateOverlaps(_collect);
         _found.Sort(static (x, y) => x.Key.CompareTo(y.Key));
 
         _events.Clear();
@@ -58,6 +63,29 @@ internal sealed class TriggerTracker
 
         // Callbacks may enable, disable or destroy colliders; they see the list fixed above.
         foreach (var e in _events) Dispatch(e);
+    }
+
+    // The tree's own enumeration walks every slot of its pair set one by one, and the set never holds fewer
+    // than 16,384 slots for a few dozen pairs. The same walk, in the same order and through the same
+    // filter and box test, skips the empty slots a vector at a time.
+    private void Scan(DynamicTree tree, Array slots)
+    {
+        ref var first = ref Unsafe.As<byte, long>(ref MemoryMarshal.GetArrayDataReference(slots));
+        var ids = MemoryMarshal.CreateReadOnlySpan(ref first, slots.Length);
+        var nodes = tree.Nodes;
+        var filter = tree.Filter;
+        for (var i = 0; ; i++)
+        {
+            var skip = ids[i..].IndexOfAnyExcept(0L);
+            if (skip < 0) return;
+            i += skip;
+            var id = (ulong)ids[i];
+            var x = nodes[(int)(uint)id].Proxy;
+            var y = nodes[(int)(id >> 32)].Proxy;
+            if (x is null || y is null || !filter(x, y)) continue;
+            var (boxX, boxY) = (x.WorldBoundingBox, y.WorldBoundingBox);
+            if (!JBoundingBox.Disjoint(boxX, boxY)) Collect(x, y);
+        }
     }
 
     private static ulong KeyOf(int a, int b) => ((ulong)(uint)a << 32) | (uint)b;
@@ -128,4 +156,22 @@ internal sealed class TriggerTracker
     }
 
     private readonly record struct Event(Pair Pair, Kind Kind);
+
+    /// <summary>
+    /// The tree's set of potential pairs, read as its slot array of two node indices each (the first in the
+    /// low half); null where this build of Jitter lays it out otherwise, and the tree then enumerates.
+    /// </summary>
+    private static class PairSlots
+    {
+        private static readonly FieldInfo? SetField = typeof(DynamicTree).GetField("potentialPairs", BindingFlags.Instance | BindingFlags.NonPublic);
+        private static readonly FieldInfo? SlotsField = SetField?.FieldType.GetField("Slots");
+
+        private static readonly bool Readable = BitConverter.IsLittleEndian && SlotsField?.FieldType is { IsArray: true } type &&
+            type.GetElementType() is { IsValueType: true } slot && Marshal.SizeOf(slot) == sizeof(long) &&
+            slot.GetField("ID1")?.FieldType == typeof(int) && Marshal.OffsetOf(slot, "ID1") == 0 &&
+            slot.GetField("ID2")?.FieldType == typeof(int) && Marshal.OffsetOf(slot, "ID2") == sizeof(int);
+
+        public static Array? Of(DynamicTree tree) =>
+            Readable && SetField!.GetValue(tree) is { } set ? SlotsField!.GetValue(set) as Array : null;
+    }
 }
