@@ -6,7 +6,9 @@ namespace Tendril.Desktop.Hud;
 
 /// <summary>
 /// The HUD's typeface: DejaVu Sans when the system has it, raylib's built-in font otherwise. Loaded large
-/// with mipmaps, so small sizes stay crisp and large ones smooth.
+/// with mipmaps, so small sizes stay crisp and large ones smooth. A white square is put in the atlas's
+/// empty bottom right corner and the HUD's shapes are filled from it, so that shapes and text in turns
+/// stay one draw instead of one per change of texture.
 /// </summary>
 internal sealed class HudFont : IDisposable
 {
@@ -29,6 +31,7 @@ internal sealed class HudFont : IDisposable
             var font = LoadFontEx(path, BaseSize, Codepoints, Codepoints.Length);
             if (IsFontValid(font) && font.Texture.Id != 0)
             {
+                White = AddWhiteSquare(font.Texture);
                 GenTextureMipmaps(ref font.Texture);
                 SetTextureFilter(font.Texture, TextureFilter.Trilinear);
                 Font = font;
@@ -43,6 +46,9 @@ internal sealed class HudFont : IDisposable
 
     public Font Font { get; }
 
+    /// <summary>A texel of the atlas whose neighbours are all opaque white, for shapes; null when the atlas has none.</summary>
+    public Rectangle? White { get; }
+
     /// <summary>False when raylib's own font stands in.</summary>
     public bool IsSystemFont { get; }
 
@@ -54,5 +60,32 @@ internal sealed class HudFont : IDisposable
     public void Dispose()
     {
         if (_owned) UnloadFont(Font);
+    }
+
+    // The square's middle texel filters to pure white down to its fourth mipmap, which small shapes
+    // (a skull's eyes) reach; it goes in the corner only when glyphs left it clear.
+    private static unsafe Rectangle? AddWhiteSquare(Texture2D atlas)
+    {
+        const int Side = 16;
+        if (atlas.Format != PixelFormat.UncompressedGrayAlpha || atlas.Width < 2 * Side || atlas.Height < 2 * Side) return null;
+        var image = LoadImageFromTexture(atlas);
+        var texels = (byte*)image.Data;
+        var clear = true;
+        for (var y = image.Height - 2 * Side; y < image.Height && clear; y++)
+        {
+            for (var x = image.Width - 2 * Side; x < image.Width; x++)
+            {
+                // Raylib's own 3-texel white square sits in the very corner.
+                var corner = x >= image.Width - 3 && y >= image.Height - 3;
+                clear &= corner || texels[(y * image.Width + x) * 2 + 1] == 0;
+            }
+        }
+
+        UnloadImage(image);
+        if (!clear) return null;
+        var white = stackalloc byte[Side * Side * 2];
+        new Span<byte>(white, Side * Side * 2).Fill(255);
+        UpdateTextureRec(atlas, new Rectangle(atlas.Width - Side, atlas.Height - Side, Side, Side), white);
+        return new Rectangle(atlas.Width - Side / 2 - 1, atlas.Height - Side / 2 - 1, 1, 1);
     }
 }

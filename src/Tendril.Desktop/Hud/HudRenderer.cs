@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Tendril.Desktop.Rendering;
 using Tendril.Engine;
@@ -15,8 +16,11 @@ namespace Tendril.Desktop.Hud;
 /// depth, so the creature and walls in front of a label hide it; their text has a dark rim. Then the
 /// screen canvases, over everything. Boxes, fills, icons and text.
 /// </summary>
-public sealed class HudRenderer : IDisposable
+public sealed unsafe class HudRenderer : IDisposable
 {
+    // Quads the world panels' own batch holds before raylib draws it and starts over.
+    private const int PanelBatchQuads = 8192;
+
     // Offsets of the rim drawn round world text, in its own pixels: a thin halo that reads on any ground.
     private static readonly Vector2[] RimDirections = [new(-1, -1), new(1, -1), new(-1, 1), new(1, 1)];
     private static readonly Vector2[] OutlineDirections = [new(-1, 0), new(1, 0), new(0, -1), new(0, 1), .. RimDirections];
@@ -25,6 +29,9 @@ public sealed class HudRenderer : IDisposable
     private readonly WorldPanels _world = new();
     private readonly HudFont _font = new();
     private readonly LabelCache _labels = new();
+
+    // World panels go through a batch of their own, so each panel's depth steps can start over without a draw call.
+    private RenderBatch* _panelBatch;
 
     /// <summary>False when the system font was missing and raylib's own font draws the text.</summary>
     public bool HasSystemFont => _font.IsSystemFont;
@@ -36,6 +43,8 @@ public sealed class HudRenderer : IDisposable
         host.UI.CollectDrawItems(_items);
         _world.Arrange(_items, host.UI.Screen.Size);
         NoteLabels();
+        var (shapes, shapesFrom) = (GetShapesTexture(), GetShapesTextureRectangle());
+        if (_font.White is { } white) SetShapesTexture(_font.Font.Texture, white);
         DrawWorldPanels(Camera.GetMain(host));
         var screenItems = 0;
         foreach (var item in _items)
@@ -45,6 +54,7 @@ public sealed class HudRenderer : IDisposable
             screenItems++;
         }
 
+        SetShapesTexture(shapes, shapesFrom);
         ItemsDrawn = screenItems + _world.Items.Count;
     }
 
@@ -61,6 +71,13 @@ public sealed class HudRenderer : IDisposable
 
     public void Dispose()
     {
+        if (_panelBatch != null)
+        {
+            Rlgl.UnloadRenderBatch(*_panelBatch);
+            NativeMemory.Free(_panelBatch);
+            _panelBatch = null;
+        }
+
         _labels.Dispose();
         _font.Dispose();
     }
@@ -72,19 +89,19 @@ public sealed class HudRenderer : IDisposable
     {
         foreach (var item in _world.Items)
         {
-            if (LabelKey(item, rim: true, out var key, out var directions, out _)) _labels.Note(key, directions);
+            if (LabelKey(item, rim: true, out var key, out var directions, out _)) _labels.Note(key, directions, scales: true);
         }
 
         foreach (var item in _items)
         {
-            if (!item.WorldSpace && LabelKey(item, rim: false, out var key, out var directions, out _)) _labels.Note(key, directions);
+            if (!item.WorldSpace && LabelKey(item, rim: false, out var key, out var directions, out _)) _labels.Note(key, directions, scales: false);
         }
     }
 
-    // A rimmed, unturned label can be kept whole, to be shown with its texture's top left at the whole
+    // A rimmed, unturned label can be kept whole, to be shown with its text's top left at the whole
     // pixel <paramref name="at"/>. A screen label keeps its place to the fraction of a pixel; a world label,
     // which moves with the camera, is kept at whole pixels and its size, which follows its distance, in
-    // half pixels, so one that barely moves keeps its texture.
+    // half pixels, so one that barely moves keeps its texture, and one easing further is shown from a near size.
     private bool LabelKey(in UIDrawItem item, bool rim, out LabelCache.Key key, out Vector2[] directions, out Vector2 at)
     {
         key = default;
@@ -112,23 +129,31 @@ public sealed class HudRenderer : IDisposable
 
     // Raylib's 2D pass puts each draw at its own depth, from the far plane (-1) nearer by 1/20000 a draw;
     // a panel is moved to the depth the 3D pass gave its distance, so the depth test hides what stands in
-    // front of it. Drawing a panel starts a new batch, which puts raylib's own depth back at -1.
+    // front of it. Each panel starts its steps at -1 again, as a fresh batch would: the depth is fixed per
+    // vertex as it is added, so the panels can still share one draw.
     private void DrawWorldPanels(Camera? camera)
     {
         if (_world.Panels.Count == 0 || camera is null) return;
+        if (_panelBatch == null)
+        {
+            _panelBatch = (RenderBatch*)NativeMemory.Alloc((nuint)sizeof(RenderBatch));
+            *_panelBatch = Rlgl.LoadRenderBatch(1, PanelBatchQuads);
+        }
+
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthTest();
         Rlgl.DisableDepthMask();
+        Rlgl.SetRenderBatchActive(_panelBatch);
         foreach (var panel in _world.Panels)
         {
-            Rlgl.DrawRenderBatchActive();
+            _panelBatch->CurrentDepth = -1f;
             Rlgl.PushMatrix();
             Rlgl.Translatef(0f, 0f, DepthOffset(panel.Depth, camera.NearClip, camera.FarClip));
             for (var i = panel.Start; i < panel.Start + panel.Count; i++) DrawItem(_world.Items[i], rim: true);
             Rlgl.PopMatrix();
         }
 
-        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetRenderBatchActive(null);
         Rlgl.EnableDepthMask();
         Rlgl.DisableDepthTest();
     }
@@ -241,7 +266,7 @@ public sealed class HudRenderer : IDisposable
         var size = item.FontSize;
         // The text's own top left sits at the box's, moved by the alignment; the box turns about its position.
         var origin = item.Origin - TextOffset(item, _font.Measure(item.Text, size));
-        if (LabelKey(item, rim, out var key, out _, out var at) && _labels.TryDraw(key, at)) return;
+        if (LabelKey(item, rim, out var key, out _, out var at) && _labels.TryDraw(key, at, scales: item.WorldSpace)) return;
         if (item.OutlineWidth > 0f && item.OutlineColor.A > 0.002f)
             DrawRim(item, origin, OutlineDirections, item.OutlineWidth, item.OutlineColor.ToRaylib());
         else if (rim)

@@ -43,9 +43,35 @@ public sealed class KeptLabelWindowTests : IDisposable
         }
     }
 
-    private Png Shoot(int frames)
+    // A world label coming nearer eases in size with its distance, and is shown from the kept texture of
+    // a size a little off, scaled: a little softer than drawing that frame's label copy by copy, but closer
+    // to it than the same drawing one pixel aside (about 4% of full scale on this label).
+    [WindowFact]
+    public void AWorldLabelEasingInSize_ShownFromANearSize_LooksAsDrawnCopyByCopy()
     {
-        var shot = Path.Combine(_dir, $"kept-{frames}.png");
+        const int Frames = 40;
+        const float Step = -0.01f;
+        using var eased = Shoot(Frames, step: Step);
+        using var drawn = Shoot(frames: 1, z: 14f + Frames * Step);
+
+        static bool IsYellow(Raylib_cs.Color c) => c.R > 200 && c.G > 170 && c.B < 90;
+        Assert.True(drawn.Count(IsYellow, new Vector2(700, 250), new Vector2(1000, 400)) > 200, "the world label shows");
+
+        double off = 0;
+        var (min, max) = (new Vector2(700, 280), new Vector2(960, 340));
+        for (var y = (int)min.Y; y < max.Y; y++)
+        for (var x = (int)min.X; x < max.X; x++)
+        {
+            var (a, b) = (eased.At(new Vector2(x, y)), drawn.At(new Vector2(x, y)));
+            off += Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B);
+        }
+
+        Assert.InRange(off / (3 * 255.0 * (max.X - min.X) * (max.Y - min.Y)), 0, 0.03);
+    }
+
+    private Png Shoot(int frames, float z = 14f, float step = 0f)
+    {
+        var shot = Path.Combine(_dir, $"kept-{frames}-{z}.png");
         using var host = new GameHost(new HostOptions { ThrowOnError = true });
         host.CreateObject("Main Camera").AddComponent<Engine.Cameras.Camera>();
         SceneKit.Place(host, "wall", MeshBuilder.Box(new Vector3(30f, 20f, 1f)), new Material("wall", ShaderKind.Unlit, new Color(0.1f, 0.2f, 0.6f)), new Vector3(0, 0, 20));
@@ -53,7 +79,7 @@ public sealed class KeptLabelWindowTests : IDisposable
         var sign = host.CreateObject("sign");
         sign.AddComponent<Canvas>().RenderMode = CanvasRenderMode.WorldSpace;
         RectTransform.Of(sign).SizeDelta = new Vector2(4f, 1f);
-        sign.Transform.Position = new Vector3(4.03f, 1.01f, 14f);
+        sign.Transform.Position = new Vector3(4.03f, 1.01f, z);
         var words = host.CreateObject("words", sign.Transform).AddComponent<TextLabel>();
         RectTransform.Of(words.SceneObject).SizeDelta = new Vector2(4f, 1f);
         words.Text = "Keeper of the Gate";
@@ -70,7 +96,10 @@ public sealed class KeptLabelWindowTests : IDisposable
         count.OutlineColor = new Color(0.1f, 0.05f, 0f);
         count.OutlineWidth = 2.5f;
 
-        DesktopRunner.Run(host, new DesktopOptions { Frames = frames, ScreenshotPath = shot, Hidden = true });
+        DesktopRunner.Run(host, new DesktopOptions
+        {
+            Frames = frames, ScreenshotPath = shot, Hidden = true, BeforeStep = _ => sign.Transform.Position += new Vector3(0f, 0f, step),
+        });
         return new Png(shot);
     }
 }
