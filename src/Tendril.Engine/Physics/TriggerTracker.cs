@@ -17,12 +17,14 @@ internal sealed class TriggerTracker
 {
     private readonly PhysicsWorld _physics;
     private readonly Action<IDynamicTreeProxy, IDynamicTreeProxy> _collect;
-    private readonly List<ulong> _foundKeys = [];
-    private readonly List<Candidate> _found = [];
-    private readonly List<Event> _events = [];
-    private readonly List<Event> _exits = [];
-    private List<Pair> _previous = [];
-    private List<Pair> _current = [];
+    // Sized at load for a crowd's worth of pairs, so play does not grow them.
+    private const int Room = 64;
+    private readonly List<ulong> _foundKeys = new(Room);
+    private readonly List<Candidate> _found = new(Room);
+    private readonly List<Event> _events = new(Room);
+    private readonly List<Event> _exits = new(Room);
+    private List<Pair> _previous = new(Room);
+    private List<Pair> _current = new(Room);
 
     public TriggerTracker(PhysicsWorld physics)
     {
