@@ -20,6 +20,9 @@ internal sealed class RayQueries
     // Wider than any rounding between a shape and its box, as the tree's own boxes are.
     private static readonly JVector BoxMargin = new(0.05f);
 
+    // Far wider than rounding in the slab test, so a box it leaves out is one the ray cannot enter in range.
+    private static readonly JVector SegmentMargin = new(1e-3f);
+
     private readonly DynamicTree _tree;
     private readonly LayerIndex _layers;
     private readonly DynamicTree.RayCastFilterPre _accepts;
@@ -88,6 +91,11 @@ internal sealed class RayQueries
         var best = limit;
         Collider? nearest = null;
         var nearestNormal = JVector.Zero;
+
+        // Steering rays are short: most boxes lie wholly beside the segment, which six comparisons show.
+        JVector end = origin + _direction * limit;
+        var reachMin = JVector.Min(from, end) - SegmentMargin;
+        var reachMax = JVector.Max(from, end) + SegmentMargin;
         for (var layer = 0; layer < Layers.Count; layer++)
         {
             if ((_mask & (1 << layer)) == 0) continue;
@@ -97,6 +105,8 @@ internal sealed class RayQueries
                 var shape = p.Shape;
                 var box = shape.WorldBoundingBox;
                 var widened = new JBoundingBox(box.Min - BoxMargin, box.Max + BoxMargin);
+                if (widened.Max.X < reachMin.X || widened.Min.X > reachMax.X || widened.Max.Z < reachMin.Z
+                    || widened.Min.Z > reachMax.Z || widened.Max.Y < reachMin.Y || widened.Min.Y > reachMax.Y) continue;
                 if (!widened.RayIntersect(from, along, out var enter) || enter >= best) continue;
                 if (!((IRayCastable)shape).RayCast(from, along, out var normal, out var lambda) || lambda >= best) continue;
                 if (lambda <= 0 && ((Vector3)normal).LengthSquared() == 0) continue;
