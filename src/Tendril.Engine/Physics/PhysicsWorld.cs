@@ -61,7 +61,8 @@ public sealed class PhysicsWorld : IPhysicsSystem, IDisposable
         _world.BroadPhaseFilter = new ContactFilter(this);
         SeedBroadphase(_world.DynamicTree);
         var treeFilter = _world.DynamicTree.Filter;
-        _world.DynamicTree.Filter = (a, b) => treeFilter(a, b) && ColliderProxy.MayMeet(a, b);
+        // Most pairs the tree meets are two members of a crowd, which the cheaper test turns away first.
+        _world.DynamicTree.Filter = (a, b) => ColliderProxy.MayMeet(a, b) && treeFilter(a, b);
         Array.Fill(_collidesWith, Layers.Everything);
         _triggers = new TriggerTracker(this);
         _rays = new RayQueries(_world.DynamicTree, _layers);
