@@ -203,6 +203,7 @@ public sealed class PhysicsWorld : IPhysicsSystem, IDisposable
         foreach (var free in _free) free.SyncFree(fixedDeltaTime);
 
         _world.Step(fixedDeltaTime, false);
+        _rays.Changed();
 
         foreach (var body in _awake) body.CopyToTransform();
         _triggers.Update(_world.DynamicTree);
@@ -235,6 +236,7 @@ public sealed class PhysicsWorld : IPhysicsSystem, IDisposable
         if (collider.Id == 0) collider.Id = ++_lastColliderId;
         _colliderCount++;
         ColliderVersion++;
+        _rays.Changed();
         _layers.Add(collider);
         if (OwnerOf(collider) is { } owner)
         {
@@ -253,6 +255,7 @@ public sealed class PhysicsWorld : IPhysicsSystem, IDisposable
         collider.Proxy = null;
         _colliderCount--;
         ColliderVersion++;
+        _rays.Changed();
         _layers.Remove(collider);
         if (_disposed) return;
         if (proxy.OwnerLink is { } owner)

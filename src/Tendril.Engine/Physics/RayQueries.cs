@@ -10,7 +10,8 @@ namespace Tendril.Engine.Physics;
 /// distance zero with no normal; such a hit is skipped, so a caster never sees its own collider. The
 /// filters are built once and read the query's settings from fields, so a query allocates nothing.
 /// A nearest-hit ray against layers that hold only a few colliders tests those directly, as the tree
-/// would test them, without walking past the crowd the tree also holds.
+/// would test them, without walking past the crowd the tree also holds; a short one tests only those
+/// in the cells of the ground it crosses (<see cref="SparseLayerCells"/>).
 /// </summary>
 internal sealed class RayQueries
 {
@@ -25,6 +26,8 @@ internal sealed class RayQueries
 
     private readonly DynamicTree _tree;
     private readonly LayerIndex _layers;
+    private readonly Dictionary<int, SparseLayerCells> _cells = [];
+    private long _changes;
     private readonly DynamicTree.RayCastFilterPre _accepts;
     private readonly DynamicTree.RayCastFilterPost _outside;
     private readonly DynamicTree.RayCastFilterPost _record;
@@ -42,6 +45,9 @@ internal sealed class RayQueries
         _outside = static r => !StartsInside(r);
         _record = Record;
     }
+
+    /// <summary>Shapes moved, or colliders joined or left the world: what the cells hold is stale.</summary>
+    public void Changed() => _changes++;
 
     public bool Nearest(Vector3 origin, Vector3 direction, float maxDistance, int mask, bool triggers, out RaycastHit hit)
     {
@@ -92,10 +98,18 @@ internal sealed class RayQueries
         Collider? nearest = null;
         var nearestNormal = JVector.Zero;
 
-        // Steering rays are short: most boxes lie wholly beside the segment, which six comparisons show.
+        // Most boxes lie wholly beside a short segment, which six comparisons show.
         JVector end = origin + _direction * limit;
         var reachMin = JVector.Min(from, end) - SegmentMargin;
         var reachMax = JVector.Max(from, end) + SegmentMargin;
+        var cells = CellsFor(_mask);
+        if (cells.Nearest(from, along, limit, _triggers, reachMin, reachMax, out var handled, out var near, out var n, out var d))
+        {
+            hit = new RaycastHit(near!, origin + _direction * d, n, d);
+            return true;
+        }
+
+        if (handled) return false;
         for (var layer = 0; layer < Layers.Count; layer++)
         {
             if ((_mask & (1 << layer)) == 0) continue;
@@ -119,6 +133,15 @@ internal sealed class RayQueries
         if (nearest is null) return false;
         hit = new RaycastHit(nearest, origin + _direction * best, nearestNormal, best);
         return true;
+    }
+
+    // Both counts only grow, so their sum changes whenever either does.
+    private SparseLayerCells CellsFor(int mask)
+    {
+        if (!_cells.TryGetValue(mask, out var cells)) _cells.Add(mask, cells = new SparseLayerCells());
+        var version = _changes + SceneObject.LayerChanges;
+        if (cells.BuiltAt != version) cells.Build(_layers, mask, BoxMargin, version);
+        return cells;
     }
 
     private static float Limit(float maxDistance) => float.IsNaN(maxDistance) ? 0 : MathF.Min(maxDistance, float.MaxValue);
