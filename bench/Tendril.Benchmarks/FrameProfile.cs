@@ -14,9 +14,10 @@ namespace Tendril.Benchmarks;
 /// <summary>
 /// Where the slow frames of a headless autoplay run go: the run the executable makes (fresh save, the
 /// level's stored index, the offline publisher), in this process, with each frame's phases timed and its
-/// collections and compiled methods counted. Prints the slowest frames after start-up and, for frames
-/// over a threshold, which phase took most; --enemies N raises the packs as the game benchmark does. Run it
-/// held to one core and with quick compiles off, as the executable runs:
+/// collections, compiled methods and main-thread bytes counted. Prints the slowest frames after start-up and,
+/// for frames over a threshold, which phase took most; then the bytes by phase and the frames that allocated
+/// most (a pooled path that allocates once warm shows there). --enemies N raises the packs as the game
+/// benchmark does. Run it held to one core and with quick compiles off, as the executable runs:
 /// DOTNET_TC_QuickJit=0 taskset -c 10 dotnet run -c Release --project bench/Tendril.Benchmarks -- frames [--level N] [--frames N] [--enemies N] [--over 0.5] [--top 30]
 /// </summary>
 internal static class FrameProfile
@@ -64,18 +65,27 @@ internal static class FrameProfile
         host.Scenes.Load(TendrilGame.StartScene);
 
         var phaseMs = new double[frames, Phases + 1];
+        var phaseBytes = new long[frames, Phases + 1];
         var total = new double[frames];
         var gcs = new int[frames];
         var jitted = new long[frames];
         var phase = -1;
         var mark = 0L;
+        var markBytes = 0L;
         var frame = 0;
         host.PhaseStarting += p =>
         {
             var now = Stopwatch.GetTimestamp();
-            if (phase >= 0) phaseMs[frame, phase] += Stopwatch.GetElapsedTime(mark, now).TotalMilliseconds;
+            var bytes = GC.GetAllocatedBytesForCurrentThread();
+            if (phase >= 0)
+            {
+                phaseMs[frame, phase] += Stopwatch.GetElapsedTime(mark, now).TotalMilliseconds;
+                phaseBytes[frame, phase] += bytes - markBytes;
+            }
+
             phase = (int)p;
             mark = now;
+            markBytes = bytes;
         };
 
         for (frame = 0; frame < frames && !host.QuitRequested; frame++)
@@ -85,10 +95,17 @@ internal static class FrameProfile
             var start = Stopwatch.GetTimestamp();
             phase = Phases;
             mark = start;
+            markBytes = GC.GetAllocatedBytesForCurrentThread();
             pilot.Steer(host);
             host.Step(1f / 60f);
             var end = Stopwatch.GetTimestamp();
-            if (phase >= 0) phaseMs[frame, phase] += Stopwatch.GetElapsedTime(mark, end).TotalMilliseconds;
+            var endBytes = GC.GetAllocatedBytesForCurrentThread();
+            if (phase >= 0)
+            {
+                phaseMs[frame, phase] += Stopwatch.GetElapsedTime(mark, end).TotalMilliseconds;
+                phaseBytes[frame, phase] += endBytes - markBytes;
+            }
+
             phase = -1;
             total[frame] = Stopwatch.GetElapsedTime(start, end).TotalMilliseconds;
             gcs[frame] = GC.CollectionCount(0) - gc;
@@ -123,6 +140,20 @@ internal static class FrameProfile
             var mean = steady.Length == 0 ? 0 : steady.Average(i => phaseMs[i, p]);
             if (mean > 0.001) Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {Name(p),-10} {mean:F4}"));
         }
+
+        long Bytes(int i) => Enumerable.Range(0, Phases + 1).Sum(p => phaseBytes[i, p]);
+        string Parts(int i) => string.Join(" ", Enumerable.Range(0, Phases + 1).Where(p => phaseBytes[i, p] > 0).Select(p => $"{Name(p)} {phaseBytes[i, p]}"));
+        var allocating = steady.Where(i => Bytes(i) > 0).ToArray();
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{allocating.Length} frames allocating ({100.0 * allocating.Length / Math.Max(steady.Length, 1):F2}%), {steady.Sum(Bytes) / (double)Math.Max(steady.Length, 1):F1} bytes a frame; bytes by phase:"));
+        foreach (var p in Enumerable.Range(0, Phases + 1))
+        {
+            var sum = steady.Sum(i => phaseBytes[i, p]);
+            if (sum > 0) Console.WriteLine($"  {Name(p),-10} {sum} in {steady.Count(i => phaseBytes[i, p] > 0)} frames");
+        }
+
+        Console.WriteLine($"most allocating {top}: frame bytes | phases");
+        foreach (var i in allocating.OrderByDescending(Bytes).Take(top)) Console.WriteLine($"  {i,5} {Bytes(i),8} | {Parts(i)}");
     }
 
     // As the game benchmark raises them, on the level about to start.

@@ -68,9 +68,11 @@ public abstract class Component : ILiveObject
     public bool CompareTag(string tag) => SceneObject.CompareTag(tag);
 
     /// <summary>Starts a routine owned by this component; it runs to its first wait at once.</summary>
-    public Routine StartRoutine(IEnumerator<Wait> steps)
+    public Routine StartRoutine(IEnumerator<Wait> steps) => Run(new Routine(this, steps));
+
+    // A new or restarted routine joins this component's and the scheduler's; an inactive owner stops it at once.
+    internal Routine Run(Routine routine)
     {
-        var routine = new Routine(this, steps);
         if (!IsActiveAndEnabled)
         {
             routine.Stop();

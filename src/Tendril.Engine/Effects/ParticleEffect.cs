@@ -1,4 +1,3 @@
-using System.Buffers;
 using System.Numerics;
 using Tendril.Engine.Rendering;
 using Tendril.Engine.Services;
@@ -18,6 +17,7 @@ public sealed class ParticleEffect : Component, IPoolable
     // Rented while particles live and given back when the effect falls idle: a burn that plays once per
     // enemy borrows the storage of one that has burnt out instead of keeping its own for good.
     [NotCloned] private Particle[] _particles = [];
+    [NotCloned] private ParticleStore? _store;
     [NotCloned] private int _count;
     [NotCloned] private float _emitDebt;
     [NotCloned] private float _elapsed;
@@ -168,10 +168,12 @@ public sealed class ParticleEffect : Component, IPoolable
         _count = Math.Min(_count, budget);
         if (_particles.Length < budget)
         {
-            var room = ArrayPool<Particle>.Shared.Rent(budget);
+            var store = _world?.Particles ?? Host.Render.Particles;
+            var room = store.Rent(budget);
             _particles.AsSpan(0, _count).CopyTo(room);
             GiveBackParticles();
             _particles = room;
+            _store = store;
         }
 
         Span<Vector3> curve = stackalloc Vector3[MaxCurvePoints];
@@ -182,7 +184,7 @@ public sealed class ParticleEffect : Component, IPoolable
     private void GiveBackParticles()
     {
         if (_particles.Length == 0) return;
-        ArrayPool<Particle>.Shared.Return(_particles);
+        _store?.Return(_particles);
         _particles = [];
     }
 

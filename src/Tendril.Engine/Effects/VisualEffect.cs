@@ -46,6 +46,13 @@ public sealed class VisualEffect : Component
         }
     }
 
+    // Sized for every part with the effect, so that a burn's first play (a pooled enemy's first death) grows nothing.
+    protected internal override void OnCreated()
+    {
+        SceneObject.CollectInChildren(_parts, includeInactive: true);
+        _parts.Clear();
+    }
+
     private List<ParticleEffect> Parts()
     {
         // Looked up each time: parts come and go with their objects.

@@ -14,6 +14,14 @@ public interface IPoolable
     void OnDespawned()
     {
     }
+
+    /// <summary>
+    /// Once, when its object is made ahead of play to fill the pool (<see cref="ObjectPool.Prewarm"/>), with
+    /// every part of it shown, before it is parked: what a first use would make, it makes now.
+    /// </summary>
+    void OnPrewarmed()
+    {
+    }
 }
 
 /// <summary>
@@ -66,6 +74,35 @@ public sealed class ObjectPool
 
         Notify(obj, spawned: true);
         return obj;
+    }
+
+    /// <summary>
+    /// Makes copies of the template and parks them until at least <paramref name="count"/> are free, so a
+    /// scene's load pays for what its play will spawn. Each copy is made as one that has been used once: it
+    /// is created and activated as a spawned one would be, its hidden parts are shown so that they are
+    /// created too, it hears <see cref="IPoolable.OnPrewarmed"/>, and it is returned at once (which puts
+    /// back what it showed); it never starts.
+    /// </summary>
+    public void Prewarm(Template template, int count)
+    {
+        while (FreeCount(template) < count)
+        {
+            var obj = _host.Instantiate(template, Vector3.Zero, Quaternion.Identity, Parking().Transform);
+            _origin.Add(obj, template);
+            ShowAll(obj.Transform);
+            _scratch.Clear();
+            obj.CollectInChildren(_scratch);
+            foreach (var p in _scratch) p.OnPrewarmed();
+            _scratch.Clear();
+            Despawn(obj);
+        }
+
+        static void ShowAll(Transform t)
+        {
+            t.SceneObject.SetActive(true);
+            var children = t.Children;
+            for (var i = 0; i < children.Count; i++) ShowAll(children[i]);
+        }
     }
 
     /// <summary>Returns an object to the pool; one that did not come from it is destroyed.</summary>

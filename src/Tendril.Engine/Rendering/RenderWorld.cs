@@ -25,6 +25,9 @@ public sealed class RenderWorld : IFrameSystem
 
     public IReadOnlyList<ParticleEffect> Effects => _effects;
 
+    /// <summary>Where this host's effects rent their particles.</summary>
+    public ParticleStore Particles { get; } = new();
+
     public void Update(float deltaTime)
     {
         for (var i = 0; i < _effects.Count; i++) _effects[i].Simulate(deltaTime);

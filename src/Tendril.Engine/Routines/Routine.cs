@@ -24,6 +24,25 @@ public sealed class Routine
 
     public bool IsPaused { get; private set; }
 
+    // Whether the scheduler's list still holds it; a finished run leaves only at the end of the next pass.
+    internal bool Listed { get; set; }
+
+    /// <summary>
+    /// Runs a finished or stopped routine again from its first step, as a new one would start: its first
+    /// step at once, then behind every routine started before. A routine started over and over need not be
+    /// made each time; its steps must support <see cref="System.Collections.IEnumerator.Reset"/>, which a
+    /// compiler-made iterator does not.
+    /// </summary>
+    public void Restart()
+    {
+        if (IsRunning) throw new InvalidOperationException("A running routine cannot be restarted; stop it first.");
+        _steps.Reset();
+        IsRunning = true;
+        IsPaused = false;
+        _wait = default;
+        Owner.Run(this);
+    }
+
     public void Stop()
     {
         if (!IsRunning) return;

@@ -181,8 +181,10 @@ public abstract class JsonKeyStore
     internal void WriteTo(Utf8JsonWriter writer)
     {
         writer.WriteStartObject();
-        foreach (var (key, node) in _values)
+        // By index: the object's enumerator is a boxed one, made at every autosave that changed something.
+        for (var i = 0; i < _values.Count; i++)
         {
+            var (key, node) = _values.GetAt(i);
             writer.WritePropertyName(key);
             if (_texts.TryGetValue(key, out var text) && text.IsValue) writer.WriteRawValue(text.Span, skipInputValidation: true);
             else if (node is null) writer.WriteNullValue();

@@ -31,13 +31,15 @@ public sealed class DoorController : Component, IAutosaved
     [Authored] public float doorModelParentMinPosY = -5.2f;
 
     [NotCloned] private DoorData? _doorData;
+    [NotCloned] private string? _saveKey;
 
     public bool IsOpen => _doorData?.isDoorOpen ?? false;
 
     /// <summary>Raised when the door starts to open in play; one found open at its start raises nothing.</summary>
     public event Action<DoorController>? Opened;
 
-    private string SaveKey => SaveKeyPrefix + uniqueID;
+    // Made once: the autosave asks for it every few seconds.
+    private string SaveKey => _saveKey ??= SaveKeyPrefix + uniqueID;
 
     /// <summary>Opens the door whatever the player's level, also when it is open already.</summary>
     public void ActivateDoor() => Slide(doorModelParentMinPosY, open: true);

@@ -18,6 +18,9 @@ public sealed class CargoManager : Component, IAutosaved
     public const string SaveKeyPrefix = "cargo_";
     public const string FullText = "Cargo is full!";
 
+    // Every unload walks the types; Enum.GetValues makes a new array each time.
+    private static readonly ResourceType[] AllTypes = Enum.GetValues<ResourceType>();
+
     [NotCloned] private CargoProgressBar? _cargoProgressBar;
     [NotCloned] private UIReferancer? _uiReferancer;
     private int _currentCargoAmount;
@@ -45,7 +48,7 @@ public sealed class CargoManager : Component, IAutosaved
     public void SendCargoToResourceManager()
     {
         Host.Haptics.Play(HapticPulse.MediumImpact);
-        foreach (var type in Enum.GetValues<ResourceType>())
+        foreach (var type in AllTypes)
         {
             var amount = resources[type];
             ResourceManager.instance.AddResource(type, amount);
@@ -134,6 +137,9 @@ public sealed class CargoManager : Component, IAutosaved
 
     private void ShowSkulls()
     {
-        if (CargoUI is { } ui) ui.CargoResourceText.Text = resources[ResourceType.Skull].ToString(CultureInfo.InvariantCulture);
+        if (CargoUI is not { } ui) return;
+        // From characters: every pickup of skulls writes it.
+        Span<char> text = stackalloc char[16];
+        if (resources[ResourceType.Skull].TryFormat(text, out var length, default, CultureInfo.InvariantCulture)) ui.CargoResourceText.SetText(text[..length]);
     }
 }

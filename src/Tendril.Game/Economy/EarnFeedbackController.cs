@@ -23,6 +23,13 @@ public sealed class EarnFeedbackController : SceneSingleton<EarnFeedbackControll
     /// </summary>
     public const int MaxIcons = 40;
 
+    // The most one unload shows, made with the HUD: no unload in play makes an icon.
+    protected override void OnCreated()
+    {
+        base.OnCreated();
+        if (_earnFeedbackElementTemplate is not null) Host.Pool.Prewarm(_earnFeedbackElementTemplate, MaxIcons);
+    }
+
     /// <summary>Spawns <paramref name="amount"/> icons in this frame, at most <see cref="MaxIcons"/>; none for 0 or less.</summary>
     public void SpawnEarnFeedback(int amount)
     {

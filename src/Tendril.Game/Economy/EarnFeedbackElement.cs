@@ -7,7 +7,8 @@ namespace Tendril.Game.Economy;
 
 /// <summary>
 /// One flying reward icon: pops, scatters near the screen centre, flies into its target and goes back to
-/// the pool after 1.5 s. Its tweens are made on its first flight and played again on every later one.
+/// the pool after 1.5 s. Its tweens are made with it and played again on every flight (the pulse of its
+/// target at its first landing there), so the icons the load put in the pool fly without garbage.
 /// </summary>
 public sealed class EarnFeedbackElement : Component
 {
@@ -33,22 +34,30 @@ public sealed class EarnFeedbackElement : Component
         ArgumentNullException.ThrowIfNull(target);
         _target = target;
         Transform.LocalScale = Vector3.One;
-        if (_pop is null) _pop = Transform.DoScale(1.5f, 0.5f).From(Vector3.One).SetEase(Ease.InOutSine).SetLoops(2, LoopType.Yoyo);
-        else _pop.Restart(new Vector3(1.5f));
+        _pop!.Restart(new Vector3(1.5f));
 
         var up = Host.Random.Range(-100, 100);
         var right = Host.Random.Range(-100, 100);
         var scatter = EarnFeedbackController.CenterOf(Host) + new Vector3(right, up, 0);
-        if (_scatter is null) _scatter = Transform.DoMove(scatter, 0.5f).SetEase(spawnEase).OnComplete(FlyToTarget);
-        else _scatter.Restart(scatter);
+        _scatter!.Restart(scatter);
+    }
+
+    protected override void OnCreated()
+    {
+        _pop = Transform.DoScale(1.5f, 0.5f).SetEase(Ease.InOutSine).SetLoops(2, LoopType.Yoyo);
+        _scatter = Transform.DoMove(Transform.Position, 0.5f).SetEase(spawnEase).OnComplete(FlyToTarget);
+        _flight = Transform.DoMove(Transform.Position, 1f).SetEase(Ease.InQuart).OnComplete(Land);
+        _chime = new Chime(Host);
+        _pop.Kill();
+        _scatter.Kill();
+        _flight.Kill();
     }
 
     // The target may have moved meanwhile; its place is read as the flight starts.
     private void FlyToTarget()
     {
         var end = _target!.Position;
-        if (_flight is null) _flight = Transform.DoMove(end, 1f).SetEase(Ease.InQuart).OnComplete(Land);
-        else _flight.Restart(end);
+        _flight!.Restart(end);
     }
 
     private void Land()
@@ -73,27 +82,34 @@ public sealed class EarnFeedbackElement : Component
         }
 
         // A chime still waiting from this icon's last flight keeps its own.
-        if (_chime is null || _chime.Waiting) _chime = new Chime(Host);
+        if (_chime!.Waiting) _chime = new Chime(Host);
         _chime.Schedule(Order * ChimeGap, pitch);
     }
 
     /// <summary>One delayed ring, kept for the next flight once it has sounded.</summary>
-    private sealed class Chime(GameHost host)
+    private sealed class Chime
     {
-        private Tween? _call;
-        private Action? _ring;
+        private readonly GameHost _host;
+        private readonly Tween _call;
         private float _pitch;
 
-        public bool Waiting => _call is { IsActive: true };
+        // The call is made idle with the chime and started again at each ring.
+        public Chime(GameHost host)
+        {
+            _host = host;
+            _call = host.Tweens.DelayedCall(0f, Ring);
+            _call.Kill();
+        }
+
+        public bool Waiting => _call.IsActive;
 
         public void Schedule(float delay, float pitch)
         {
             _pitch = pitch;
             // A call of no length after a delay ends on the frame a call of that length would.
-            if (_call is null) _call = host.Tweens.DelayedCall(0f, _ring ??= Ring).SetDelay(delay);
-            else _call.SetDelay(delay).Restart();
+            _call.SetDelay(delay).Restart();
         }
 
-        private void Ring() => host.Sound.Play(SoundCues.Unload, _pitch);
+        private void Ring() => _host.Sound.Play(SoundCues.Unload, _pitch);
     }
 }

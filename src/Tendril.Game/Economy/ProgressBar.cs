@@ -14,6 +14,8 @@ public class ProgressBar : Component
     private static readonly string[] Percentages = [.. Enumerable.Range(0, 101).Select(p => p.ToString(CultureInfo.InvariantCulture) + "%")];
 
     [NotCloned] private Tween<float>? _slide;
+    [NotCloned] private Action? _showPercentage;
+    [NotCloned] private bool _percentageFollows;
 
     [Authored] protected internal Image fillImage = null!;
     [Authored] protected internal TextLabel progressText = null!;
@@ -27,9 +29,10 @@ public class ProgressBar : Component
     /// </summary>
     public virtual void SetProgress(float _currentValue, float _maxValue)
     {
-        var first = _slide is null;
         var slide = SlideFill(_currentValue / _maxValue);
-        if (first) slide.OnUpdate(ShowPercentage);
+        if (_percentageFollows) return;
+        slide.OnUpdate(_showPercentage ??= ShowPercentage);
+        _percentageFollows = true;
     }
 
     /// <summary>Sets the fill at once. The text is the exact, unclamped percentage, so it may pass 100.</summary>
@@ -49,6 +52,16 @@ public class ProgressBar : Component
         }
     }
 
+    // Made with the bar and started again at every change: the bar of an enemy from a pool filled at the
+    // load slides from its first hit without garbage.
+    protected override void OnCreated()
+    {
+        _showPercentage = ShowPercentage;
+        if (fillImage is null) return;
+        _slide = fillImage.DoFillAmount(fillImage.FillAmount, TweenDuration);
+        _slide.Kill();
+    }
+
     /// <summary>Nearest integer, a value exactly halfway going to the even neighbour (12.5 gives 12).</summary>
     protected static int RoundHalfEven(float value) => (int)MathF.Round(value, MidpointRounding.ToEven);
 
@@ -56,7 +69,8 @@ public class ProgressBar : Component
     private void ShowPercentage()
     {
         var text = Percentages[Math.Clamp(RoundHalfEven(fillImage.FillAmount * 100), 0, 100)];
-        if (!ReferenceEquals(progressText.Text, text)) progressText.Text = text;
+        // Compared as characters: reading Text back from a label written from characters would make a string.
+        if (!progressText.Shows(text)) progressText.Text = text;
     }
 
     protected Tween<float> SlideFill(float fraction) =>

@@ -55,9 +55,12 @@ public sealed class ResourceManager : SceneSingleton<ResourceManager>, IAutosave
     {
         if (!resourcesUI.TryGetValue(type, out var label)) return;
         var held = resources.GetValueOrDefault(type);
-        label.Text = type == ResourceType.Exp
-            ? string.Create(CultureInfo.InvariantCulture, $"{held}/{PlayerLevelManager.instance.GetPlayerLevelUpExpCost()}")
-            : held.ToString(CultureInfo.InvariantCulture);
+        // From characters: every kill and unload writes it, and no string need be made for that.
+        Span<char> text = stackalloc char[32];
+        var written = type == ResourceType.Exp
+            ? text.TryWrite(CultureInfo.InvariantCulture, $"{held}/{PlayerLevelManager.instance.GetPlayerLevelUpExpCost()}", out var length)
+            : held.TryFormat(text, out length, default, CultureInfo.InvariantCulture);
+        if (written) label.SetText(text[..length]);
     }
 
     public void SaveState()

@@ -24,8 +24,11 @@ public static class ResourceKeys
         if (prefix.Length == 0 && suffix.Length == 0) return Names[i];
         lock (Framed)
         {
-            if (!Framed.TryGetValue((prefix, suffix), out var keys)) Framed[(prefix, suffix)] = keys = [.. Names.Select(n => prefix + n + suffix)];
+            if (!Framed.TryGetValue((prefix, suffix), out var keys)) Framed[(prefix, suffix)] = keys = Frame(prefix, suffix);
             return keys[i];
         }
     }
+
+    // Apart from Of: a lambda capturing its parameters there would make its closure at every call.
+    private static string[] Frame(string prefix, string suffix) => [.. Names.Select(n => prefix + n + suffix)];
 }

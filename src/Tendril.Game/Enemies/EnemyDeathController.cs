@@ -32,7 +32,8 @@ public sealed class EnemyDeathController : Component, IPoolable
     [NotCloned] private EnemyFacade? _enemyFacade;
     [NotCloned] private Material? _aliveMaterial;
 
-    // Made at the first death and kept: an enemy back from the pool burns in the same copy and tweens again.
+    // Made with the enemy and played at every death, so that not even a first death makes them: an enemy
+    // from a pool filled at the load dies without garbage, as one back from the pool always did.
     [NotCloned] private Material? _burning;
     [NotCloned] private Tween<float>? _dissolve;
     [NotCloned] private Tween<float>? _lift;
@@ -67,7 +68,26 @@ public sealed class EnemyDeathController : Component, IPoolable
         if (modelRenderer is not null) modelRenderer.SharedMaterial = _aliveMaterial;
     }
 
-    protected override void OnCreated() => _aliveMaterial = modelRenderer?.SharedMaterial;
+    protected override void OnCreated()
+    {
+        _aliveMaterial = modelRenderer?.SharedMaterial;
+        if (modelRenderer is not null && burnMaterial is not null)
+        {
+            // As the renderer's own copy would be named, made from the burn material.
+            var own = _burning = burnMaterial.Clone();
+            _dissolve = Host.Tweens.To(() => own.GetFloat(Material.DissolveAmount), v => own.SetFloat(Material.DissolveAmount, v), 1f, DissolveDuration).SetTarget(SceneObject);
+            _dissolve.Kill();
+        }
+
+        if (hipRigidbody is null) return;
+        var hip = hipRigidbody.Transform;
+        _lift = hip.DoMoveY(hip.Position.Y, HipLiftDuration);
+        _lift.Kill();
+        _spin = ((Tween<Vector3>)hip.DoRotate(Vector3.Zero, SpinDuration, RotateMode.FastBeyond360))
+            .SetLoops(-1, LoopType.Incremental)
+            .SetEase(Ease.Linear);
+        _spin.Kill();
+    }
 
     protected override void OnStarted()
     {
@@ -79,42 +99,19 @@ public sealed class EnemyDeathController : Component, IPoolable
     // The renderer's own copy of the burn material, dissolving from its authored amount to 1.
     private void Burn(MeshRenderer renderer, Material burn)
     {
-        if (_burning is null)
-        {
-            renderer.Material = burn;
-            _burning = renderer.Material!;
-        }
-        else
-        {
-            _burning.SetFloat(Material.DissolveAmount, burn.GetFloat(Material.DissolveAmount));
-            renderer.SharedMaterial = _burning;
-        }
-
-        var own = _burning;
-        if (_dissolve is null) _dissolve = Host.Tweens.To(() => own.GetFloat(Material.DissolveAmount), v => own.SetFloat(Material.DissolveAmount, v), 1f, DissolveDuration).SetTarget(SceneObject);
-        else _dissolve.Restart(1f);
+        _burning!.SetFloat(Material.DissolveAmount, burn.GetFloat(Material.DissolveAmount));
+        renderer.SharedMaterial = _burning;
+        _dissolve!.Restart(1f);
     }
 
     private void LiftHip(Rigidbody hipBody)
     {
         hipBody.isKinematic = true;
         var hip = hipBody.Transform;
-        var top = hip.Position.Y + HipLift;
-        if (_lift is null) _lift = hip.DoMoveY(top, HipLiftDuration);
-        else _lift.Restart(top);
+        _lift!.Restart(hip.Position.Y + HipLift);
         // The raw quaternion parts, not Euler angles: the first two angles end near zero while the hip
         // keeps turning about z, a quarter turn per pass.
         var q = hip.Rotation;
-        var turn = new Vector3(q.X, q.Y, 90f);
-        if (_spin is null)
-        {
-            _spin = ((Tween<Vector3>)hip.DoRotate(turn, SpinDuration, RotateMode.FastBeyond360))
-                .SetLoops(-1, LoopType.Incremental)
-                .SetEase(Ease.Linear);
-        }
-        else
-        {
-            _spin.Restart(turn);
-        }
+        _spin!.Restart(new Vector3(q.X, q.Y, 90f));
     }
 }

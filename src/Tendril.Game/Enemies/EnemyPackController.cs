@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tendril.Engine;
+using Tendril.Engine.Effects;
 using Tendril.Engine.Routines;
 
 namespace Tendril.Game.Enemies;
@@ -11,6 +12,14 @@ namespace Tendril.Game.Enemies;
 public sealed class EnemyPackController : Component
 {
     public const float RefillInterval = 20f;
+
+    /// <summary>
+    /// Copies a pack's pool holds beyond its size: a refill can come while the enemies it replaces still burn.
+    /// </summary>
+    public const int PoolSpare = 1;
+
+    /// <summary>Burns seen at once on the authored levels at most, with room to spare: kills of one burn's time.</summary>
+    public const int BurnsAtOnce = 8;
 
     [Authored] public Template[] _spawnEnemies = [];
 
@@ -34,6 +43,32 @@ public sealed class EnemyPackController : Component
 
     /// <summary>The pack's living enemies; a dying enemy removes itself.</summary>
     public List<EnemyFacade> Enemies => _enemies;
+
+    /// <summary>
+    /// Fills the pool for every pack of a level about to be placed (its template), hidden ones included, so
+    /// that neither a pack's start, nor its refills, nor a yard's pack revealed in play makes an enemy, a
+    /// burn's particles or a popup.
+    /// </summary>
+    public static void FillPools(GameHost host, SceneObject level)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        ArgumentNullException.ThrowIfNull(level);
+        var copies = new Dictionary<Template, int>();
+        foreach (var pack in level.GetComponentsInChildren<EnemyPackController>(includeInactive: true))
+        {
+            if (pack._enemyIndex < 0 || pack._enemyIndex >= pack._spawnEnemies.Length) continue;
+            var template = pack._spawnEnemies[pack._enemyIndex];
+            copies[template] = copies.GetValueOrDefault(template) + pack._enemySpawnCount + PoolSpare;
+        }
+
+        foreach (var (template, count) in copies)
+        {
+            host.Pool.Prewarm(template, count);
+            if (template.Root.GetComponent<EnemyController>()?.expCanvasReferancer is { } popup) host.Pool.Prewarm(popup, BurnsAtOnce);
+            foreach (var effect in template.Root.GetComponentsInChildren<ParticleEffect>(includeInactive: true))
+                host.Render.Particles.Reserve(effect.MaxParticles, BurnsAtOnce);
+        }
+    }
 
     protected override void OnStarted()
     {

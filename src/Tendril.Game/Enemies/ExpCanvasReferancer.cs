@@ -13,7 +13,8 @@ public sealed class ExpCanvasReferancer : Component, IPoolable
     [Authored] public TextLabel expText = null!;
     [Authored] public Image bgImage = null!;
 
-    // Made by the first Init and played again by every later one: a popup per kill makes no tweens.
+    // Made with the popup and played again by every Init: a popup per kill makes no tweens, not even the
+    // first of a copy the load put in the pool.
     [NotCloned] private Tween<float>? _rise;
     [NotCloned] private Tween<float>? _fadeText;
     [NotCloned] private Tween<float>? _fadeBackground;
@@ -25,19 +26,20 @@ public sealed class ExpCanvasReferancer : Component, IPoolable
         expAmount.TryFormat(text[1..], out var digits, default, CultureInfo.InvariantCulture);
         "exp".CopyTo(text[(1 + digits)..]);
         expText.SetText(text[..(digits + 4)]);
-        var top = Transform.Position.Y + 1;
-        if (_rise is null)
-        {
-            // The fades are made first: the rise ends the popup, after they have shown their last step.
-            _fadeText = expText.DoFade(0, Lifetime);
-            _fadeBackground = bgImage.DoFade(0, Lifetime);
-            _rise = Transform.DoMoveY(top, Lifetime).OnComplete(() => Host.Pool.Despawn(SceneObject));
-            return;
-        }
-
+        // The fades first: the rise ends the popup, after they have shown their last step.
         _fadeText!.Restart(0);
         _fadeBackground!.Restart(0);
-        _rise.Restart(top);
+        _rise!.Restart(Transform.Position.Y + 1);
+    }
+
+    protected override void OnCreated()
+    {
+        _fadeText = expText.DoFade(0, Lifetime);
+        _fadeBackground = bgImage.DoFade(0, Lifetime);
+        _rise = Transform.DoMoveY(Transform.Position.Y, Lifetime).OnComplete(() => Host.Pool.Despawn(SceneObject));
+        _fadeText.Kill();
+        _fadeBackground.Kill();
+        _rise.Kill();
     }
 
     // A reused popup comes back faded out; it shows again at full strength.

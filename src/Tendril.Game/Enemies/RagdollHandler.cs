@@ -66,6 +66,14 @@ public sealed class RagdollHandler : Component, IPoolable
     // The pool put the bones back in their authored pose; they lie dormant again under the animator.
     public void OnDespawned() => DisableRagdoll();
 
+    // Limp once and dormant again, as after a death: the parts' places in their bodies are made now, not
+    // at the first death in play (the pool puts back the animator and the pose).
+    public void OnPrewarmed()
+    {
+        EnableRagdoll();
+        DisableRagdoll();
+    }
+
     protected override void OnCreated()
     {
         DisableRagdoll();

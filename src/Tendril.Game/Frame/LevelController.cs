@@ -2,6 +2,7 @@ using Tendril.Engine;
 using Tendril.Engine.Rendering;
 using Tendril.Engine.Tweening;
 using Tendril.Engine.UI;
+using Tendril.Game.Enemies;
 using Tendril.Game.Screens;
 
 namespace Tendril.Game.Frame;
@@ -79,6 +80,9 @@ public sealed class LevelController : Component
         render.FogColor = _levelContent.FogColor;
 
         var levelTemplate = _levelContent.LevelFacade!;
+        // Before the level is placed: a copy made for the pool queues its start as it is made, and one
+        // handed out before that start has come round would start in the same pass, a frame before a new one.
+        EnemyPackController.FillPools(Host, levelTemplate.Root);
         _cloneLevelFacade = Host.Instantiate<LevelFacade>(levelTemplate, Transform);
         _clonePlayerFacade = Host.Instantiate<PlayerFacade>(playerFacades[0], _cloneLevelFacade.Transform);
         _clonePlayerFacade.Transform.LocalPosition = levelTemplate.Get<LevelFacade>()!.PlayerSpawnPoint!.LocalPosition;

@@ -25,6 +25,9 @@ public sealed class PlayerAttackController : Component
     [NotCloned] public CargoManager? cargoManager;
     [NotCloned] private readonly List<IDamageable> _attackPoints = [];
     [NotCloned] private Routine? _attackRoutine;
+
+    // Every routine this controller made; one that has finished is started again instead of a new one.
+    [NotCloned] private readonly List<Routine> _attackRoutines = [];
     [NotCloned] private bool _canAttack = true;
 
     /// <summary>The seized targets in seizure order.</summary>
@@ -48,7 +51,7 @@ public sealed class PlayerAttackController : Component
         ConnectBeams();
         Host.Sound.Play(SoundCues.Seize);
         // Its first tick runs now: everything held takes a hit at the moment of a seizure.
-        _attackRoutine = StartRoutine(AttackIEnumerator());
+        _attackRoutine = StartAttackRoutine();
     }
 
     /// <summary>Lets go of a target that left the circle alive; a dead one is left to the routine.</summary>
@@ -83,34 +86,46 @@ public sealed class PlayerAttackController : Component
 
     private void OnPlayerSetCanAttack(SendGenericData<bool> data) => _canAttack = data.Tdata;
 
-    private IEnumerator<Wait> AttackIEnumerator()
+    private Routine StartAttackRoutine()
     {
-        while (_attackPoints.Count > 0)
+        foreach (var routine in _attackRoutines)
         {
-            // Speed 0 hits every 0.5 s, 100 every 0.1 s; from 125 up the wait is none and the next tick comes next frame.
-            var interval = Extension.Remap(Data.PlayerAttackSpeed, 0, 100, 0.5f, 0.1f);
-            var hit = false;
-            // Backwards, so dropping the current entry leaves the ones still to visit in place.
-            for (var i = _attackPoints.Count - 1; i >= 0; i--)
-            {
-                if (i >= _attackPoints.Count) continue;
-                var target = _attackPoints[i];
-                if (IsPresent(target) && target.CanTakeDamage())
-                {
-                    // One knock per tick, however many it strikes, and before a kill it may bring.
-                    if (!hit) Host.Sound.Play(SoundCues.Hit);
-                    hit = true;
-                    target.TakeDamage(Data.PlayerAttackDamage);
-                    Host.Haptics.Play(HapticPulse.LightImpact);
-                    continue;
-                }
+            if (routine.IsRunning) continue;
+            routine.Restart();
+            return routine;
+        }
 
-                Disconnect(target);
-                _attackPoints.RemoveAt(i);
+        var made = StartRoutine(new AttackIEnumerator(this));
+        _attackRoutines.Add(made);
+        return made;
+    }
+
+    // One tick: hits everything held, drops what can no longer be hit, and returns the time to the next.
+    private float Tick()
+    {
+        // Speed 0 hits every 0.5 s, 100 every 0.1 s; from 125 up the wait is none and the next tick comes next frame.
+        var interval = Extension.Remap(Data.PlayerAttackSpeed, 0, 100, 0.5f, 0.1f);
+        var hit = false;
+        // Backwards, so dropping the current entry leaves the ones still to visit in place.
+        for (var i = _attackPoints.Count - 1; i >= 0; i--)
+        {
+            if (i >= _attackPoints.Count) continue;
+            var target = _attackPoints[i];
+            if (IsPresent(target) && target.CanTakeDamage())
+            {
+                // One knock per tick, however many it strikes, and before a kill it may bring.
+                if (!hit) Host.Sound.Play(SoundCues.Hit);
+                hit = true;
+                target.TakeDamage(Data.PlayerAttackDamage);
+                Host.Haptics.Play(HapticPulse.LightImpact);
+                continue;
             }
 
-            yield return Wait.ForSeconds(interval);
+            Disconnect(target);
+            _attackPoints.RemoveAt(i);
         }
+
+        return interval;
     }
 
     // Each beam goes to the target at its own position in the list, even when that beam still serves
@@ -134,6 +149,28 @@ public sealed class PlayerAttackController : Component
             if (emitter.Target != aim) continue;
             target.SetIsTargetConnected(false);
             emitter.DisconnectTheTarget();
+        }
+    }
+
+    // The attack routine's steps, a tick and its wait until nothing is held; written out rather than
+    // yielded so that a finished routine can start over.
+    private sealed class AttackIEnumerator(PlayerAttackController attack) : IEnumerator<Wait>
+    {
+        public Wait Current { get; private set; }
+
+        object System.Collections.IEnumerator.Current => Current;
+
+        public bool MoveNext()
+        {
+            if (attack._attackPoints.Count == 0) return false;
+            Current = Wait.ForSeconds(attack.Tick());
+            return true;
+        }
+
+        public void Reset() => Current = default;
+
+        public void Dispose()
+        {
         }
     }
 }

@@ -24,6 +24,9 @@ public sealed class QuestManager : SceneSingleton<QuestManager>, IAutosaved
     /// <summary>The book; loaded when the manager is created, so a giver starting before it finds its quests.</summary>
     public QuestManagerData questManagerData = new();
 
+    [NotCloned] private readonly QuestBookSnapshot _saved = new();
+    [NotCloned] private long _savedVersion = -1;
+
     /// <summary>Adds the quest to the offered ones and shows the tracker.</summary>
     public void AddQuest(QuestData quest)
     {
@@ -87,7 +90,15 @@ public sealed class QuestManager : SceneSingleton<QuestManager>, IAutosaved
         FollowNext();
     }
 
-    public void SaveState() => Host.SaveStore.Save(SaveKey, questManagerData);
+    public void SaveState()
+    {
+        // Unchanged since its last save, and that save still the stored value: nothing to serialize.
+        var store = Host.SaveStore;
+        if (_saved.Matches(questManagerData) && store.VersionOf(SaveKey) == _savedVersion) return;
+        store.Save(SaveKey, questManagerData);
+        _saved.Take(questManagerData);
+        _savedVersion = store.VersionOf(SaveKey);
+    }
 
     protected override void OnCreated()
     {

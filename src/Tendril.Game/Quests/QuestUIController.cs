@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using System.Text;
 using Tendril.Engine;
 using Tendril.Engine.Tweening;
 using Tendril.Engine.UI;
@@ -51,6 +52,10 @@ public sealed class QuestUIController : Component
     [NotCloned] private readonly List<Tween> _toggle = [];
     [NotCloned] private QuestData? _currentQuestData;
     [NotCloned] private string? _warnedFormat;
+
+    // The followed quest's description, parsed once: every counted pickup writes it again.
+    [NotCloned] private string? _formatOf;
+    [NotCloned] private CompositeFormat? _format;
 
     /// <summary>The button on the strip, whose click toggles the tracker.</summary>
     public Button? StripButton => questButton?.GetComponent<Button>();
@@ -161,13 +166,24 @@ public sealed class QuestUIController : Component
     {
         if (_currentQuestData is not { } quest) return;
         var raw = quest.questDescription;
-        questDescriptionText.Text = raw;
         try
         {
-            questDescriptionText.Text = string.Format(CultureInfo.CurrentCulture, raw, quest.progress, quest.targetResourceAmount);
+            if (!ReferenceEquals(_formatOf, raw))
+            {
+                _formatOf = raw;
+                _format = null;
+                _format = CompositeFormat.Parse(raw);
+            }
+
+            if (_format is not { MinimumArgumentCount: <= 2 } format) throw new FormatException();
+            Span<char> text = stackalloc char[256];
+            if (text.TryWrite(CultureInfo.CurrentCulture, format, out var length, quest.progress, quest.targetResourceAmount))
+                questDescriptionText.SetText(text[..length]);
+            else questDescriptionText.Text = string.Format(CultureInfo.CurrentCulture, format, quest.progress, quest.targetResourceAmount);
         }
         catch (FormatException)
         {
+            questDescriptionText.Text = raw;
             // check-content refuses such a text; a hand-edited save can still bring one.
             if (_warnedFormat == raw) return;
             _warnedFormat = raw;

@@ -40,6 +40,38 @@ public class ParticleEffectTests
     }
 
     [Fact]
+    public void Effects_BorrowTheStorageOfOnesThatFellIdle_AndNeverMakeMoreThanWasReserved()
+    {
+        using var host = TestHost.Create();
+        var store = host.Render.Particles;
+        ParticleEffect Burn()
+        {
+            var burn = host.CreateObject("burn").AddComponent<ParticleEffect>();
+            burn.Looping = false;
+            burn.Duration = 0.5f;
+            burn.Lifetime = 0.2f;
+            burn.MaxParticles = 50;
+            return burn;
+        }
+
+        var first = Burn();
+        host.Run(60);
+        Assert.False(first.IsAlive);
+        var second = Burn();
+        host.Run(10);
+        Assert.Equal(1, store.MadeCount(50));
+
+        store.Reserve(50, 3);
+        Burn();
+        Burn();
+        host.Run(10);
+        Assert.Equal(3, store.MadeCount(50));
+        Assert.Equal(0, store.FreeCount(50));
+        second.SceneObject.SetActive(false);
+        Assert.Equal(1, store.FreeCount(50));
+    }
+
+    [Fact]
     public void Beam_LineEnd_MovesTheLastLinePoint()
     {
         using var host = TestHost.Create();

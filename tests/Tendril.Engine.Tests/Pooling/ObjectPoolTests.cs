@@ -43,6 +43,29 @@ public class ObjectPoolTests
     }
 
     [Fact]
+    public void Prewarm_ParksCopiesThatNeverStart_AndSpawningTakesThem()
+    {
+        using var host = TestHost.Create();
+        var journal = new Journal();
+        var template = new Template("x", TestHost.Recorded("x", journal));
+
+        host.Pool.Prewarm(template, 2);
+        host.Pool.Prewarm(template, 2);
+        host.Run(2);
+        Assert.Equal(2, host.Pool.FreeCount(template));
+        Assert.Equal(["x:Created", "x:Activated", "x:Deactivated", "x:Created", "x:Activated", "x:Deactivated"], journal);
+
+        journal.Clear();
+        var made = host.CountLive().SceneObjects;
+        host.Pool.Spawn(template, Vector3.Zero, Quaternion.Identity);
+        host.Pool.Spawn(template, Vector3.Zero, Quaternion.Identity);
+        host.Run(1);
+        Assert.Equal(made, host.CountLive().SceneObjects);
+        Assert.Equal(0, host.Pool.FreeCount(template));
+        Assert.Equal(["x:Activated", "x:Activated", "x:Started", "x:Started", "x:Frame", "x:Frame"], journal);
+    }
+
+    [Fact]
     public void Despawn_OfAnObjectNotFromThePool_DestroysIt()
     {
         using var host = TestHost.Create();

@@ -78,4 +78,57 @@ public class RoutineTests
         Assert.False(r.IsRunning);
         Assert.Empty(log);
     }
+
+    // Steps that can start over: each run logs its name at its start and after each of its waits.
+    private sealed class Replayable(string name, List<string> log, int waits) : IEnumerator<Wait>
+    {
+        private int _step;
+
+        public Wait Current => Wait.NextFrame;
+
+        object System.Collections.IEnumerator.Current => Current;
+
+        public bool MoveNext()
+        {
+            if (_step > waits) return false;
+            log.Add($"{name}{_step++}");
+            return _step <= waits;
+        }
+
+        public void Reset() => _step = 0;
+
+        public void Dispose()
+        {
+        }
+    }
+
+    [Fact]
+    public void Restart_RunsAFinishedRoutineFromItsStart_BehindTheOthers()
+    {
+        using var host = TestHost.Create();
+        var owner = host.CreateObject("o").AddComponent<Recorder>();
+        var log = new List<string>();
+        var a = owner.StartRoutine(new Replayable("a", log, 1));
+        host.Run(2);
+        Assert.False(a.IsRunning);
+        owner.StartRoutine(new Replayable("b", log, 2));
+        a.Restart();
+        Assert.True(a.IsRunning);
+        host.Run(3);
+        Assert.Equal(["a0", "a1", "b0", "a0", "b1", "a1", "b2"], log);
+    }
+
+    [Fact]
+    public void Restart_BeforeTheFinishedRunIsDropped_StepsOncePerFrame()
+    {
+        using var host = TestHost.Create();
+        var owner = host.CreateObject("o").AddComponent<Recorder>();
+        var log = new List<string>();
+        var a = owner.StartRoutine(new Replayable("a", log, 3));
+        a.Stop();
+        a.Restart();
+        host.Run(3);
+        Assert.Equal(["a0", "a0", "a1", "a2", "a3"], log);
+        Assert.Throws<InvalidOperationException>(() => owner.StartRoutine(new Replayable("c", log, 1)).Restart());
+    }
 }

@@ -164,6 +164,36 @@ public class QuestManagerTests
         Assert.Equal(3, game.Host.Log.Entries.Count(e => e.Level == LogLevel.Warning && e.Message.Contains(QuestManager.SaveKey, StringComparison.Ordinal)));
     }
 
+    [Fact]
+    public void Each_save_stores_the_book_as_it_is_now_whatever_changed_in_place_or_in_the_store()
+    {
+        using var game = new QuestGame();
+        game.Step();
+        var book = game.Book;
+        var quest = Record("Skull Hunt");
+        book.questManagerData.activeQuests.Add(quest);
+        book.SaveState();
+        Assert.Equal(0f, Saved(game).activeQuests[0].progress);
+
+        quest.progress = 7;
+        book.SaveState();
+        Assert.Equal(7f, Saved(game).activeQuests[0].progress);
+
+        quest.buildingName = "Keeper";
+        book.SaveState();
+        Assert.Equal("Keeper", Saved(game).activeQuests[0].buildingName);
+
+        book.questManagerData.activeQuests.Remove(quest);
+        book.questManagerData.completedQuests.Add(quest);
+        book.SaveState();
+        Assert.Empty(Saved(game).activeQuests);
+        Assert.Single(Saved(game).completedQuests);
+
+        game.Host.SaveStore.DeleteKey(QuestManager.SaveKey);
+        book.SaveState();
+        Assert.Single(Saved(game).completedQuests);
+    }
+
     private static QuestManagerData Saved(QuestGame game) => game.Host.SaveStore.Load<QuestManagerData?>(QuestManager.SaveKey, null)!;
 
     private static QuestData Record(string name, float progress = 0, bool completed = false, string giver = "")

@@ -21,6 +21,10 @@ public class KillRoadTests
         Assert.Equal(3, pack.Enemies.Count);
         var imp = pack.Enemies[0].GetComponent<EnemyController>()!;
         var popups = imp.expCanvasReferancer!;
+        // The level's load filled the pools; the kill takes from them and gives back.
+        var freePopups = game.Host.Pool.FreeCount(popups);
+        var imps = pack._spawnEnemies[pack._enemyIndex];
+        var freeImps = game.Host.Pool.FreeCount(imps);
 
         using var bus = new BusLog();
         using var stats = new PlayStats();
@@ -56,7 +60,7 @@ public class KillRoadTests
 
         var popup = Assert.Single(game.Host.FindAll<ExpCanvasReferancer>(), p => p.IsActiveAndEnabled);
         Assert.Equal("+40exp", popup.expText.Text);
-        Assert.Equal(0, game.Host.Pool.FreeCount(popups));
+        Assert.Equal(freePopups - 1, game.Host.Pool.FreeCount(popups));
         var corpse = imp.Transform.Position;
         Assert.InRange(popup.Transform.Position.X - corpse.X, -0.5f, 0.5f);
         Assert.Equal(corpse.Z - 0.5f, popup.Transform.Position.Z, 2);
@@ -67,12 +71,12 @@ public class KillRoadTests
         Assert.True(popup.SceneObject.ActiveSelf);
         game.StepSeconds(0.1f);
         Assert.False(popup.SceneObject.ActiveSelf);
-        Assert.Equal(1, game.Host.Pool.FreeCount(popups));
+        Assert.Equal(freePopups, game.Host.Pool.FreeCount(popups));
         game.StepSeconds(2.85f);
         Assert.True(imp.SceneObject.ActiveInHierarchy);
         game.StepSeconds(0.15f);
         Assert.False(imp.SceneObject.ActiveInHierarchy);
-        Assert.Equal(1, game.Host.Pool.FreeCount(pack._spawnEnemies[pack._enemyIndex]));
+        Assert.Equal(freeImps + 1, game.Host.Pool.FreeCount(imps));
         Assert.Equal(1, stats.Kills);
     }
 

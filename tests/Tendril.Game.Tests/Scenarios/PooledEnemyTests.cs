@@ -42,22 +42,71 @@ public class PooledEnemyTests
         var pack = game.Pack("Meadow Pack");
         var template = pack._spawnEnemies[pack._enemyIndex];
         var dying = pack.Enemies[0];
+        // The level's load filled the pool; the dead enemy goes on top of what is left there.
+        var free = game.Host.Pool.FreeCount(template);
         dying.GetComponent<EnemyController>()!.TakeDamage(100000);
         game.StepSeconds(EnemyDeathController.DestroyDelay + 0.2f);
         Assert.False(dying.SceneObject.ActiveInHierarchy);
-        Assert.Equal(1, game.Host.Pool.FreeCount(template));
+        Assert.Equal(free + 1, game.Host.Pool.FreeCount(template));
 
         // The pack tops up every 20 s from its start; the dead enemy's object is the one it takes. Stop on the
         // frame it comes back, so it and the fresh copy below have walked for the same frames.
         for (var frames = 0; !dying.SceneObject.ActiveInHierarchy && frames < (EnemyPackController.RefillInterval + 1) * 60; frames++) game.Step();
         Assert.Contains(dying, pack.Enemies);
         Assert.True(dying.SceneObject.ActiveInHierarchy);
-        Assert.Equal(0, game.Host.Pool.FreeCount(template));
+        Assert.Equal(free, game.Host.Pool.FreeCount(template));
 
         var fresh = game.Host.Instantiate(template, dying.Transform.Position, dying.Transform.Rotation).GetComponent<EnemyFacade>()!;
         game.Step();
         game.Step();
         foreach (var (state, read) in Fresh) Assert.Equal($"{state}: {read(fresh)}", $"{state}: {read(dying)}");
+    }
+
+    [Fact]
+    public void The_packs_first_enemies_come_from_the_pool_the_load_filled_and_wait_a_frame_to_move_as_new_ones_do()
+    {
+        using var game = new GameScenario();
+        game.Step();
+        var pack = game.Pack("Meadow Pack");
+        var template = pack._spawnEnemies[pack._enemyIndex];
+        var free = game.Host.Pool.FreeCount(template);
+        Assert.Empty(pack.Enemies);
+
+        // The pack spawns at its start; physics comes next, then the frame pass its enemies must sit out.
+        Vector3[]? placed = null;
+        void Placed(FramePhase phase)
+        {
+            if (phase == FramePhase.Physics) placed ??= [.. pack.Enemies.Select(e => e.Transform.Position)];
+        }
+
+        game.Host.PhaseStarting += Placed;
+        game.Step();
+        game.Host.PhaseStarting -= Placed;
+        Assert.Equal(pack._enemySpawnCount, pack.Enemies.Count);
+        // Packs of the same enemy draw on the same copies.
+        Assert.InRange(game.Host.Pool.FreeCount(template), 0, free - pack._enemySpawnCount);
+        Assert.Equal(placed, pack.Enemies.Select(e => e.Transform.Position));
+    }
+
+    [Fact]
+    public void A_copy_the_load_made_burns_away_and_shows_its_popup_without_garbage()
+    {
+        using var game = new GameScenario();
+        game.Step(2);
+        var pack = game.Pack("Meadow Pack");
+        void Burn(EnemyFacade enemy)
+        {
+            enemy._enemyDeathController!.Death();
+            var popup = game.Host.Pool.Spawn(enemy._enemyController!.expCanvasReferancer!, enemy.Transform.Position, Quaternion.Identity);
+            popup.GetComponent<ExpCanvasReferancer>()!.Init(40);
+        }
+
+        // The first burn runs the code once; the second enemy, never used before, is what is measured.
+        Burn(pack.Enemies[0]);
+        game.Step();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Burn(pack.Enemies[1]);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
     private static IEnumerable<Transform> Bones(Transform t)
