@@ -21,6 +21,7 @@ internal sealed class BodyLink
 
     private readonly PhysicsWorld _physics;
     private Matrix4x4 _matrix;
+    private int _transformVersion;
     private Vector3 _scale;
     private Vector3 _localCenter;
     private Vector3 _pendingForce;
@@ -120,6 +121,7 @@ internal sealed class BodyLink
             // may also have been left behind by its transform.
             if (collider.SceneObject == Component.SceneObject) _localCenter = collider.center;
             PlaceFromTransform();
+            ContactRoom.Make(Body);
         }
 
         var part = ColliderProxy.CreatePart(this, collider);
@@ -159,13 +161,14 @@ internal sealed class BodyLink
         foreach (var p in _parts) triggersChanged |= p.RefreshTrigger();
         if (triggersChanged) RefreshSleepPolicy();
 
-        var m = Component.Transform.LocalToWorldMatrix;
-        var moved = m != _matrix;
+        // An unchanged transform version means the matrix last read is still the one: no matrix at all.
+        var transform = Component.Transform;
+        var moved = transform.Version != _transformVersion && ReadMatrix(transform) != _matrix;
         if (Kinematic)
         {
             if (moved)
             {
-                _matrix = m;
+                _matrix = transform.LocalToWorldMatrix;
                 var (position, rotation) = PoseFromTransform();
                 Driver.Drive(position, rotation, dt);
             }
@@ -198,7 +201,7 @@ internal sealed class BodyLink
         Vector3 position = Body.Position;
         t.Rotation = rotation;
         t.Position = position - Vector3.Transform(_localCenter * _scale, rotation);
-        _matrix = t.LocalToWorldMatrix;
+        _matrix = ReadMatrix(t);
     }
 
     public void ApplyMotionType()
@@ -277,9 +280,15 @@ internal sealed class BodyLink
         PlaceFromTransform();
     }
 
+    private Matrix4x4 ReadMatrix(Transform transform)
+    {
+        _transformVersion = transform.Version;
+        return transform.LocalToWorldMatrix;
+    }
+
     private void PlaceFromTransform()
     {
-        _matrix = Component.Transform.LocalToWorldMatrix;
+        _matrix = ReadMatrix(Component.Transform);
         _scale = ShapeSpec.ScaleOf(_matrix);
         var (position, rotation) = PoseFromTransform();
         Driver.Place(position, rotation);

@@ -97,6 +97,7 @@ internal sealed class ColliderProxy
         proxy.Spec = collider.GetSpec(proxy._scale);
         proxy.Shape = proxy.Spec.CreateShape();
         body.AddShape(proxy.Shape, MassInertiaUpdateMode.Preserve);
+        ContactRoom.Make(body);
         proxy.ApplySleepPolicy();
         var (position, rotation) = proxy.FreePose();
         proxy.Driver.Place(position, rotation);
@@ -125,7 +126,10 @@ internal sealed class ColliderProxy
         proxy.LocalPosition = Vector3.Transform(worldCenter - owner.Body.Position, inverse);
         var rotation = collider.FollowsRotation ? collider.Transform.Rotation * proxy.Spec.AxisRotation : proxy.Spec.AxisRotation;
         proxy.LocalRotation = Quaternion.Normalize(inverse * rotation);
-        proxy.Shape = proxy.CreatePartShape(oldSpec == proxy.Spec ? oldShape : null);
+        // The bone's scale is read back from a pose, so the same shape comes out a rounding apart: it is
+        // taken to the exact new size, which a shape made anew would have.
+        var reused = oldSpec is { } o && o.SameShape(proxy.Spec) && proxy.Spec.Resize(oldShape!) ? oldShape : null;
+        proxy.Shape = proxy.CreatePartShape(reused);
         if (proxy.Shape == oldShape) Renew(proxy.Shape);
         return proxy;
     }

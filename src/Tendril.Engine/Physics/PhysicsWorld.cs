@@ -38,6 +38,7 @@ public sealed class PhysicsWorld : IPhysicsSystem, IDisposable
     private readonly RayQueries _rays;
     private readonly OverlapQueries _overlaps;
     private readonly CharacterMotor _motor;
+    private readonly WorldRoom _room;
     private readonly Predicate<CharacterJoint> _tryConnect;
     private int _lastColliderId;
     private int _lastBodyOrder;
@@ -67,6 +68,7 @@ public sealed class PhysicsWorld : IPhysicsSystem, IDisposable
         _rays = new RayQueries(_world.DynamicTree, _layers);
         _overlaps = new OverlapQueries(_world.DynamicTree, _layers);
         _motor = new CharacterMotor(this, _world.DynamicTree);
+        _room = new WorldRoom(_world);
         _tryConnect = j => j.TryConnect(_world);
     }
 
@@ -201,6 +203,7 @@ public sealed class PhysicsWorld : IPhysicsSystem, IDisposable
         if (asleep) _awake.RemoveAll(static b => !b.Awake);
         foreach (var free in _free) free.SyncFree(fixedDeltaTime);
 
+        _room.Reserve();
         _world.Step(fixedDeltaTime, false);
 
         foreach (var body in _awake) body.CopyToTransform();

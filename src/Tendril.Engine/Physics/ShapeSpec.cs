@@ -60,6 +60,29 @@ internal readonly record struct ShapeSpec(ShapeKind Kind, Vector3 Size, int Axis
         _ => new RayCapsuleShape(Size.X, Size.Y),
     };
 
+    /// <summary>
+    /// Gives a detached shape made from a spec of the same kind this spec's size, as <see cref="CreateShape"/>
+    /// would make it; a placed shape's inner one is sized. False when the shape is not of this kind.
+    /// </summary>
+    public bool Resize(RigidBodyShape shape)
+    {
+        switch (shape is TransformedShape placed ? placed.OriginalShape : shape, Kind)
+        {
+            case (BoxShape box, ShapeKind.Box):
+                box.Size = Size;
+                return true;
+            case (SphereShape sphere, ShapeKind.Sphere):
+                sphere.Radius = Size.X;
+                return true;
+            case (RayCapsuleShape capsule, ShapeKind.Capsule):
+                capsule.Radius = Size.X;
+                capsule.Length = Size.Y;
+                return true;
+            default:
+                return false;
+        }
+    }
+
     /// <summary>The scale a shape takes from its transform: the length of each scaled axis.</summary>
     public static Vector3 ScaleOf(in Matrix4x4 m) => new(
         new Vector3(m.M11, m.M12, m.M13).Length(),

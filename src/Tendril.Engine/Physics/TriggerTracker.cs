@@ -1,4 +1,8 @@
+using System.Reflection;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Jitter2.Collision;
+using Jitter2.LinearMath;
 
 namespace Tendril.Engine.Physics;
 
@@ -13,10 +17,14 @@ internal sealed class TriggerTracker
 {
     private readonly PhysicsWorld _physics;
     private readonly Action<IDynamicTreeProxy, IDynamicTreeProxy> _collect;
-    private readonly List<Pair> _found = [];
-    private readonly List<Event> _events = [];
-    private Dictionary<ulong, Pair> _previous = [];
-    private Dictionary<ulong, Pair> _current = [];
+    // Room for the pairs a level's play reaches, so the first crowd round the creature grows nothing.
+    private const int Room = 256;
+    private readonly List<ulong> _foundKeys = new(Room);
+    private readonly List<Candidate> _found = new(Room);
+    private readonly List<Event> _events = new(Room);
+    private readonly List<Event> _exits = new(Room);
+    private List<Pair> _previous = new(Room);
+    private List<Pair> _current = new(Room);
 
     public TriggerTracker(PhysicsWorld physics)
     {
@@ -31,33 +39,67 @@ internal sealed class TriggerTracker
         Exit,
     }
 
-    /// <summary>Pairs overlapping after the last step.</summary>
+    /// <summary>Pairs overlapping after the last step, in key order.</summary>
     public int PairCount => _previous.Count;
 
     public void Update(DynamicTree tree)
     {
+        _foundKeys.Clear();
         _found.Clear();
-        tree.EnumerateOverlaps(_collect);
-        _found.Sort(static (x, y) => x.Key.CompareTo(y.Key));
+        if (PairSlots.Of(tree) is { } slots) Scan(tree, slots);
+        else tree.EnumerateOverlaps(_collect);
+        CollectionsMarshal.AsSpan(_foundKeys).Sort(CollectionsMarshal.AsSpan(_found));
 
+        // Both lists are in key order: one pass pairs each candidate with its last state, no lookups.
         _events.Clear();
+        _exits.Clear();
         _current.Clear();
-        foreach (var pair in _found)
+        var last = 0;
+        foreach (var c in _found)
         {
-            if (!_current.TryAdd(pair.Key, pair)) continue;
-            _events.Add(new Event(pair, _previous.ContainsKey(pair.Key) ? Kind.Stay : Kind.Enter));
+            if (_current.Count > 0 && _current[^1].Key == c.Key) continue;
+            while (last < _previous.Count && _previous[last].Key < c.Key) _exits.Add(new Event(_previous[last++], Kind.Exit));
+            var had = last < _previous.Count && _previous[last].Key == c.Key;
+            // Two free colliders that overlapped and that nothing moved or reshaped since still overlap,
+            // exactly as before: a trigger lying on the ground needs no new test at every step.
+            var (poseA, poseB) = (Pose.Of(c.A), Pose.Of(c.B));
+            var still = had && _previous[last].PoseA.Same(poseA) && _previous[last].PoseB.Same(poseB);
+            if (!still && !c.A.Overlaps(c.B)) continue;
+            var pair = new Pair(c.Key, c.A.Collider, c.B.Collider, poseA, poseB);
+            _current.Add(pair);
+            _events.Add(new Event(pair, had ? Kind.Stay : Kind.Enter));
+            if (had) last++;
         }
 
-        // Built in key order each step, so the survivors of the last step iterate in order too.
-        foreach (var (key, pair) in _previous)
-        {
-            if (!_current.ContainsKey(key)) _events.Add(new Event(pair, Kind.Exit));
-        }
-
+        while (last < _previous.Count) _exits.Add(new Event(_previous[last++], Kind.Exit));
         (_previous, _current) = (_current, _previous);
 
-        // Callbacks may enable, disable or destroy colliders; they see the list fixed above.
+        // Callbacks may enable, disable or destroy colliders; they see the lists fixed above.
         foreach (var e in _events) Dispatch(e);
+        foreach (var e in _exits) Dispatch(e);
+    }
+
+    // The tree's own enumeration walks every slot of its pair set one by one, and the set never holds fewer
+    // than 16,384 slots for a few dozen pairs. The same walk, in the same order and through the same
+    // filter and box test, skips the empty slots a vector at a time.
+    private void Scan(DynamicTree tree, Array slots)
+    {
+        ref var first = ref Unsafe.As<byte, long>(ref MemoryMarshal.GetArrayDataReference(slots));
+        var ids = MemoryMarshal.CreateReadOnlySpan(ref first, slots.Length);
+        var nodes = tree.Nodes;
+        var filter = tree.Filter;
+        for (var i = 0; ; i++)
+        {
+            var skip = ids[i..].IndexOfAnyExcept(0L);
+            if (skip < 0) return;
+            i += skip;
+            var id = (ulong)ids[i];
+            var x = nodes[(int)(uint)id].Proxy;
+            var y = nodes[(int)(id >> 32)].Proxy;
+            if (x is null || y is null || !filter(x, y)) continue;
+            var (boxX, boxY) = (x.WorldBoundingBox, y.WorldBoundingBox);
+            if (!JBoundingBox.Disjoint(boxX, boxY)) Collect(x, y);
+        }
     }
 
     private static ulong KeyOf(int a, int b) => ((ulong)(uint)a << 32) | (uint)b;
@@ -72,14 +114,9 @@ internal sealed class TriggerTracker
         if (!_physics.LayersCollide(a.Collider.SceneObject.Layer, b.Collider.SceneObject.Layer)) return;
         if (a.Collider.Id > b.Collider.Id) (a, b) = (b, a);
         var key = KeyOf(a.Collider.Id, b.Collider.Id);
-        if (!StillOverlap(key, a, b) && !a.Overlaps(b)) return;
-        _found.Add(new Pair(key, a.Collider, b.Collider, Pose.Of(a), Pose.Of(b)));
+        _foundKeys.Add(key);
+        _found.Add(new Candidate(key, a, b));
     }
-
-    // Two free colliders that overlapped and that nothing moved or reshaped since still overlap, exactly as
-    // before: a trigger lying on the ground needs no new test at every step.
-    private bool StillOverlap(ulong key, ColliderProxy a, ColliderProxy b) =>
-        _previous.TryGetValue(key, out var last) && last.PoseA.Same(Pose.Of(a)) && last.PoseB.Same(Pose.Of(b));
 
     private void Dispatch(in Event e)
     {
@@ -117,6 +154,8 @@ internal sealed class TriggerTracker
         }
     }
 
+    private readonly record struct Candidate(ulong Key, ColliderProxy A, ColliderProxy B);
+
     private readonly record struct Pair(ulong Key, Collider A, Collider B, Pose PoseA, Pose PoseB);
 
     /// <summary>Where a free collider stood at a test: its shape object and its driver's count of moves; none for parts of bodies.</summary>
@@ -128,4 +167,22 @@ internal sealed class TriggerTracker
     }
 
     private readonly record struct Event(Pair Pair, Kind Kind);
+
+    /// <summary>
+    /// The tree's set of potential pairs, read as its slot array of two node indices each (the first in the
+    /// low half); null where this build of Jitter lays it out otherwise, and the tree then enumerates.
+    /// </summary>
+    private static class PairSlots
+    {
+        private static readonly FieldInfo? SetField = typeof(DynamicTree).GetField("potentialPairs", BindingFlags.Instance | BindingFlags.NonPublic);
+        private static readonly FieldInfo? SlotsField = SetField?.FieldType.GetField("Slots");
+
+        private static readonly bool Readable = BitConverter.IsLittleEndian && SlotsField?.FieldType is { IsArray: true } type &&
+            type.GetElementType() is { IsValueType: true } slot && Marshal.SizeOf(slot) == sizeof(long) &&
+            slot.GetField("ID1")?.FieldType == typeof(int) && Marshal.OffsetOf(slot, "ID1") == 0 &&
+            slot.GetField("ID2")?.FieldType == typeof(int) && Marshal.OffsetOf(slot, "ID2") == sizeof(int);
+
+        public static Array? Of(DynamicTree tree) =>
+            Readable && SetField!.GetValue(tree) is { } set ? SlotsField!.GetValue(set) as Array : null;
+    }
 }

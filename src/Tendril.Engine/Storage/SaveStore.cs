@@ -40,7 +40,8 @@ public sealed class SaveStore : JsonKeyStore
         _text.ResetWrittenCount();
         var writer = _writer ??= new Utf8JsonWriter(_text);
         writer.Reset(_text);
-        JsonSerializer.Serialize(writer, value, Options);
+        if (value is IWritesJson own) own.WriteJson(writer);
+        else JsonSerializer.Serialize(writer, value, Options);
         writer.Flush();
         var text = _text.WrittenSpan;
         var saved = _saved.GetValueOrDefault(key);

@@ -15,8 +15,10 @@ public sealed class Tween<T> : Tween
     // The span of the current incremental pass, so endless loops never re-add their passes.
     private int _spanPass = -1;
 
-    // Restarts asked for while running, played at the next advance.
-    private T[]? _takeovers;
+    // Restarts asked for while running, played at the next advance. The first is kept inline: a bar
+    // restarted while it slides asks for one, and its first such restart in play should make nothing.
+    private T _takeover = default!;
+    private T[]? _moreTakeovers;
     private int _takeoverCount;
     private T _spanFrom = default!;
     private T _spanTo = default!;
@@ -66,10 +68,17 @@ public sealed class Tween<T> : Tween
     {
         if (IsRunning)
         {
-            _takeovers ??= new T[4];
+            if (_takeoverCount == 0)
+            {
+                _takeover = endValue;
+                _takeoverCount = 1;
+                return this;
+            }
+
+            _moreTakeovers ??= new T[MaxTakeovers - 1];
             // More restarts in one frame than that: the earliest give way, the last one counts.
-            if (_takeoverCount == _takeovers.Length) _takeoverCount--;
-            _takeovers[_takeoverCount++] = endValue;
+            if (_takeoverCount == MaxTakeovers) _takeoverCount--;
+            _moreTakeovers[_takeoverCount++ - 1] = endValue;
             return this;
         }
 
@@ -81,13 +90,15 @@ public sealed class Tween<T> : Tween
         return this;
     }
 
+    private const int MaxTakeovers = 4;
+
     private protected override bool HasTakeovers => _takeoverCount > 0;
 
     private protected override void TakeOver(float deltaTime)
     {
         for (var i = 0; i < _takeoverCount; i++)
         {
-            _end = _takeovers![i];
+            _end = i == 0 ? _takeover : _moreTakeovers![i - 1];
             _relative = false;
             Replay();
             RestartClock();

@@ -32,8 +32,11 @@ public sealed class UpgradeBuyer
     private static float LowestKnownPrice(AbilityUpgradePanel panel)
     {
         var lowest = float.MaxValue;
-        foreach (var card in panel.Cards)
+        // By index: the skulls change at most kills, and a foreach over the list's interface boxes its enumerator.
+        var cards = panel.Cards;
+        for (var i = 0; i < cards.Count; i++)
         {
+            var card = cards[i];
             if (card._abilityUpgradeContentData is not { } data) return 0;
             if (!card.IsMaxed) lowest = MathF.Min(lowest, data._currentAbilityCost);
         }
@@ -42,12 +45,13 @@ public sealed class UpgradeBuyer
     }
 
     /// <summary>The lit card with the lowest price, the first of equals in the order given; none when no card is lit.</summary>
-    public static AbilityUpgradeContent? CheapestLit(IEnumerable<AbilityUpgradeContent> cards)
+    public static AbilityUpgradeContent? CheapestLit(IReadOnlyList<AbilityUpgradeContent> cards)
     {
         ArgumentNullException.ThrowIfNull(cards);
         AbilityUpgradeContent? best = null;
-        foreach (var card in cards)
+        for (var i = 0; i < cards.Count; i++)
         {
+            var card = cards[i];
             if (!card.purchaseButton.IsInteractable) continue;
             if (best is null || card._abilityUpgradeContentData._currentAbilityCost < best._abilityUpgradeContentData._currentAbilityCost) best = card;
         }

@@ -1,3 +1,5 @@
+using System.Globalization;
+using System.Text.Json;
 using Tendril.Engine.Storage;
 using Tendril.Game.Economy;
 
@@ -62,6 +64,33 @@ public sealed class QuestData
         questDescription = Text(questDescription, nameof(questDescription), report);
         questDetailedDescription = Text(questDetailedDescription, nameof(questDetailedDescription), report);
         buildingName = Text(buildingName, nameof(buildingName), report);
+    }
+
+    /// <summary>Writes the record as the save store's serializer does: properties first, then fields in order.</summary>
+    internal void WriteJson(Utf8JsonWriter writer)
+    {
+        writer.WriteStartObject();
+        writer.WriteBoolean(nameof(IsReady), IsReady);
+        writer.WriteString(nameof(questName), questName);
+        writer.WriteString(nameof(questDescription), questDescription);
+        writer.WriteString(nameof(questDetailedDescription), questDetailedDescription);
+        Write(writer, nameof(questResourceType), questResourceType);
+        writer.WriteNumber(nameof(targetResourceAmount), targetResourceAmount);
+        Write(writer, nameof(rewardResourceType), rewardResourceType);
+        writer.WriteNumber(nameof(RewardAmount), RewardAmount);
+        // A value that is not finite goes out as its name, and is refused when it comes back.
+        if (float.IsFinite(progress)) writer.WriteNumber(nameof(progress), progress);
+        else writer.WriteString(nameof(progress), progress.ToString(null, CultureInfo.InvariantCulture));
+        writer.WriteBoolean(nameof(completed), completed);
+        writer.WriteString(nameof(buildingName), buildingName);
+        writer.WriteEndObject();
+    }
+
+    // By name, as the serializer's enum converter writes a named value, and as a number otherwise.
+    private static void Write(Utf8JsonWriter writer, string name, ResourceType type)
+    {
+        if (Enum.IsDefined(type)) writer.WriteString(name, ResourceKeys.Of(type));
+        else writer.WriteNumber(name, (int)type);
     }
 
     private static string Text(string? text, string field, Action<string> report)

@@ -142,6 +142,85 @@ public class RagdollTests
         }
     }
 
+    // A pooled enemy's bone colliders are switched off while it is animated and on at its death, each time
+    // in another pose, so the scale read back from the bone's matrix comes out a rounding apart.
+    [Fact]
+    public void APartSwitchedOffAndOnInAnotherPose_KeepsItsShape_SizedAsANewOne()
+    {
+        using var host = TestHost.Create();
+        var doll = new Doll(host, 2);
+        doll.Hip.Transform.LocalScale = new Vector3(1.3f);
+        var parts = doll.Parts.Select(p => p.GetComponent<Collider>()!).ToList();
+        foreach (var body in doll.Parts.Select(p => p.GetComponent<Rigidbody>()!)) body.isKinematic = true;
+        // A part takes its bone's scale as it joins the body: the first time round after the scale, a new shape.
+        foreach (var c in parts) c.Enabled = false;
+        host.Run(1);
+        foreach (var c in parts) c.Enabled = true;
+        host.Run(1);
+
+        for (var pose = 1; pose <= 12; pose++)
+        {
+            var shapes = parts.Select(c => c.Proxy!.Shape).ToList();
+            foreach (var c in parts) c.Enabled = false;
+            host.Run(1);
+            doll.Hip.Transform.LocalRotation = PhysicsKit.Degrees(pose * 17, pose * 31, pose * 7);
+            foreach (var c in parts) c.Enabled = true;
+            host.Run(1);
+
+            for (var i = 0; i < parts.Count; i++)
+            {
+                var proxy = parts[i].Proxy!;
+                Assert.Same(shapes[i], proxy.Shape);
+                var made = proxy.Spec.CreateShape();
+                var kept = proxy.Shape is Jitter2.Collision.Shapes.TransformedShape placed ? placed.OriginalShape : proxy.Shape;
+                Assert.Equal(Size(made), Size(kept));
+            }
+        }
+
+        static Vector3 Size(Jitter2.Collision.Shapes.RigidBodyShape shape) => shape switch
+        {
+            Jitter2.Collision.Shapes.CapsuleShape c => new Vector3(c.Radius, c.Length, 0),
+            Jitter2.Collision.Shapes.SphereShape s => new Vector3(s.Radius, 0, 0),
+            Jitter2.Collision.Shapes.BoxShape b => b.Size,
+            _ => throw new InvalidOperationException(shape.GetType().Name),
+        };
+    }
+
+    // A pooled enemy's ragdoll lies dormant until its death, falls, and comes back dormant for the next death.
+    [Fact]
+    public void APooledDollsNextFall_FindsRoomInTheWorld()
+    {
+        using var host = TestHost.Create();
+        var doll = new Doll(host, 1.5f, new Vector3(25, 0, 10));
+        var bodies = doll.Parts.Select(p => p.GetComponent<Rigidbody>()!).ToList();
+        var rest = doll.Parts.Select(p => (p.Transform.LocalPosition, p.Transform.LocalRotation)).ToList();
+        long Fall()
+        {
+            foreach (var body in bodies) body.isKinematic = true;
+            for (var i = 0; i < doll.Parts.Count; i++)
+            {
+                doll.Parts[i].Transform.LocalPosition = rest[i].LocalPosition;
+                doll.Parts[i].Transform.LocalRotation = rest[i].LocalRotation;
+            }
+
+            host.Run(10);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            foreach (var body in bodies) body.isKinematic = false;
+            host.Run(240);
+            var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.True(doll.FastestSpeed() < 0.05f, $"still moving at {doll.FastestSpeed()}");
+            return allocated;
+        }
+
+        Fall();
+        doll.Hip.SetActive(false);
+        host.Run(1);
+        doll.Hip.SetActive(true);
+
+        // What is left (a single small object inside the library, where its own pools fell 250 bytes short) is not ours to size.
+        Assert.InRange(Fall(), 0, 96);
+    }
+
     [Fact]
     public void KinematicHipMovedByItsTransform_DragsTheLimpPartsAlong()
     {

@@ -159,6 +159,34 @@ public class TriggerTests
         Assert.Equal(0, zoneLog.Count("exit:ball"));
     }
 
+    /// <summary>Pairs entering and leaving between others in one step: enters and stays go in collider order, then exits.</summary>
+    [Fact]
+    public void PairsChangingAmongOthers_EnterAndStayInColliderOrder_ThenExit()
+    {
+        using var host = TestHost.Create();
+        var zoneLog = new TriggerLog();
+        var v3Log = new TriggerLog();
+        host.Spawn("zone", Vector3.Zero, new BoxCollider { size = new Vector3(4), isTrigger = true }, zoneLog);
+        host.Spawn("v1", Vector3.Zero, new SphereCollider());
+        var v2 = host.Spawn("v2", new Vector3(10, 0, 0), new SphereCollider());
+        var v3 = host.Spawn("v3", Vector3.Zero, new SphereCollider(), v3Log);
+        host.Spawn("v4", Vector3.Zero, new SphereCollider());
+        host.Run(2);
+        Assert.Equal(["enter:v1", "enter:v3", "enter:v4", "stay:v1", "stay:v3", "stay:v4"], zoneLog.Entries);
+        zoneLog.Entries.Clear();
+        v3Log.Entries.Clear();
+
+        v2.Transform.Position = Vector3.Zero;
+        v3.Transform.Position = new Vector3(10, 0, 0);
+        host.Run(1);
+        Assert.Equal(["stay:v1", "enter:v2", "stay:v4", "exit:v3"], zoneLog.Entries);
+        Assert.Equal(["exit:zone"], v3Log.Entries);
+        zoneLog.Entries.Clear();
+
+        host.Run(1);
+        Assert.Equal(["stay:v1", "stay:v2", "stay:v4"], zoneLog.Entries);
+    }
+
     [Fact]
     public void IgnoredLayerPair_NeverReaches()
     {

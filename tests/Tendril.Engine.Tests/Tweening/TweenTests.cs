@@ -360,4 +360,37 @@ public class TweenTests
 
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
+
+    // A bar restarts its kept tween while it slides: the first time in play should make nothing either.
+    [Fact]
+    public void TheFirstRestartOfARunningTween_AllocatesNothing()
+    {
+        var tween = TweenX(10f, 0.5f).SetEase(Ease.Linear);
+        var warmUp = TweenX(10f, 0.5f).SetEase(Ease.Linear);
+        _manager.Frames(2);
+        warmUp.Restart(20f);
+        _manager.Frames(2);
+        warmUp.Kill();
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        tween.Restart(20f);
+        _manager.Frames(1);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        _manager.Frames(30);
+        Assert.Equal(20f, _x);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(4)]
+    [InlineData(7)]
+    public void RestartsOfARunningTweenInOneFrame_EndAtTheLastOnesValue(int restarts)
+    {
+        var tween = TweenX(10f, 0.5f).SetEase(Ease.Linear);
+        _manager.Frames(5);
+        for (var i = 1; i <= restarts; i++) tween.Restart(10f + i);
+
+        _manager.Frames(31);
+        Assert.Equal(10f + restarts, _x);
+    }
 }
