@@ -26,8 +26,12 @@ public sealed class PlayerAttackController : Component
     [NotCloned] private readonly List<IDamageable> _attackPoints = [];
     [NotCloned] private Routine? _attackRoutine;
 
+    // Routines made at creation, finished at once, for seizures to start again: a run of five minutes
+    // holds up to seven at a time. Past them a seizure makes one more.
+    private const int RoutinesAhead = 8;
+
     // Every routine this controller made; one that has finished is started again instead of a new one.
-    [NotCloned] private readonly List<Routine> _attackRoutines = [];
+    [NotCloned] private readonly List<Routine> _attackRoutines = new(RoutinesAhead * 2);
     [NotCloned] private bool _canAttack = true;
 
     /// <summary>The seized targets in seizure order.</summary>
@@ -67,7 +71,12 @@ public sealed class PlayerAttackController : Component
         _attackRoutine = null;
     }
 
-    protected override void OnCreated() => cargoManager = GetComponentInParent<CargoManager>();
+    protected override void OnCreated()
+    {
+        cargoManager = GetComponentInParent<CargoManager>();
+        // With nothing held a routine's first step ends it, so these touch nothing until restarted.
+        for (var i = 0; i < RoutinesAhead; i++) _attackRoutines.Add(StartRoutine(new AttackIEnumerator(this)));
+    }
 
     protected override void OnActivated() => EventManager.PlayerSetCanAttackEvent.AddListener(OnPlayerSetCanAttack);
 

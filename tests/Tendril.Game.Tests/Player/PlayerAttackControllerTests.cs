@@ -161,6 +161,26 @@ public class PlayerAttackControllerTests
     }
 
     [Fact]
+    public void A_second_round_of_seizures_starts_the_routines_of_the_first_again_and_makes_nothing()
+    {
+        using var game = new AttackGame();
+        var targets = Enumerable.Range(0, AttackGame.BeamCount).Select(i => game.AddDummy(Outside * (i + 2))).ToArray();
+        foreach (var t in targets) t.HitTimes.Capacity = 64;
+        // The first round also pays what a first time does: the test cues' warnings, the lists' growth.
+        foreach (var t in targets) game.Attack.TriggerStay(t);
+        foreach (var t in targets) game.Attack.TriggerExit(t);
+        // The routines left running end at their next tick, with nothing held.
+        game.Seconds(1f);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var t in targets) game.Attack.TriggerStay(t);
+        var made = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(AttackGame.BeamCount, game.Attack.AttackPoints.Count);
+        Assert.Equal(0, made);
+    }
+
+    [Fact]
     public void Each_seized_target_gets_the_beam_at_its_place_in_the_list()
     {
         using var game = new AttackGame();
