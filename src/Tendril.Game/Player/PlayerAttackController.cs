@@ -23,7 +23,8 @@ public sealed class PlayerAttackController : Component
     [Authored] public LineParticleEmitter[] lineParticleEmitters = [];
 
     [NotCloned] public CargoManager? cargoManager;
-    [NotCloned] private readonly List<IDamageable> _attackPoints = [];
+    // Room for more tentacles than the upgrades give, so seizing never grows it.
+    [NotCloned] private readonly List<IDamageable> _attackPoints = new(16);
     [NotCloned] private Routine? _attackRoutine;
 
     // Routines made at creation, finished at once, for seizures to start again: a run of five minutes
