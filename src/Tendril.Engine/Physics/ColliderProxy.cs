@@ -76,10 +76,16 @@ internal sealed class ColliderProxy
     /// both bodies are kinematic, so there is no contact, and without a trigger no report. Crowds stand
     /// on one ground inside fences, so such pairs are most of the overlaps; dropping them in the tree
     /// spares the narrow phase and the trigger pass from sifting them every step. Whether a proxy is
-    /// free never changes; a trigger flag that flips puts the shape in the tree afresh.
+    /// free never changes; a trigger flag that flips puts the shape in the tree afresh. The tree asks this
+    /// for every neighbour a moved proxy's box touches, a crowd's worth in a pen: a crowd's capsules
+    /// carry the answer on the shape itself, other shapes answer through their body's tag (a free
+    /// collider's body carries its own proxy, a part's body carries its link).
     /// </summary>
-    public static bool MayMeet(IDynamicTreeProxy a, IDynamicTreeProxy b) =>
-        !(Of(a) is { OwnerLink: null, Trigger: false } && Of(b) is { OwnerLink: null, Trigger: false });
+    public static bool MayMeet(IDynamicTreeProxy a, IDynamicTreeProxy b) => !(IsFreeSolid(a) && IsFreeSolid(b));
+
+    private static bool IsFreeSolid(IDynamicTreeProxy proxy) => proxy is RayCapsuleShape capsule
+        ? capsule.FreeSolid
+        : proxy is RigidBodyShape { RigidBody.Tag: ColliderProxy { Trigger: false } };
 
     /// <summary>A collider with a kinematic body of its own, placed from its transform.</summary>
     public static ColliderProxy CreateFree(World world, Collider collider)
@@ -95,7 +101,7 @@ internal sealed class ColliderProxy
         proxy._scale = ShapeSpec.ScaleOf(m);
         proxy._center = collider.center;
         proxy.Spec = collider.GetSpec(proxy._scale);
-        proxy.Shape = proxy.Spec.CreateShape();
+        proxy.Shape = proxy.CreateFreeShape();
         body.AddShape(proxy.Shape, MassInertiaUpdateMode.Preserve);
         ContactRoom.Make(body);
         proxy.ApplySleepPolicy();
@@ -164,7 +170,7 @@ internal sealed class ColliderProxy
         {
             Spec = spec;
             Body.RemoveShape(Shape, MassInertiaUpdateMode.Preserve);
-            Shape = spec.CreateShape();
+            Shape = CreateFreeShape();
             Body.AddShape(Shape, MassInertiaUpdateMode.Preserve);
             moved = true;
         }
@@ -190,7 +196,7 @@ internal sealed class ColliderProxy
             ApplySleepPolicy();
             // Pairs the tree left out while the collider was solid must be found again, and the reverse.
             Body.RemoveShape(Shape, MassInertiaUpdateMode.Preserve);
-            Shape = Spec.CreateShape();
+            Shape = CreateFreeShape();
             Body.AddShape(Shape, MassInertiaUpdateMode.Preserve);
         }
     }
@@ -224,6 +230,14 @@ internal sealed class ColliderProxy
 
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = nameof(Shape.ShapeId))]
     private static extern ref ulong ShapeIdOf(Shape shape);
+
+    // Marked with the trigger flag as last applied, as the filter reads it.
+    private RigidBodyShape CreateFreeShape()
+    {
+        var shape = Spec.CreateShape();
+        if (shape is RayCapsuleShape capsule) capsule.FreeSolid = !Trigger;
+        return shape;
+    }
 
     // A kept shape of the same spec is placed anew rather than rebuilt.
     private RigidBodyShape CreatePartShape(RigidBodyShape? kept)

@@ -62,7 +62,8 @@ public sealed class PhysicsWorld : IPhysicsSystem, IDisposable
         _world.BroadPhaseFilter = new ContactFilter(this);
         SeedBroadphase(_world.DynamicTree);
         var treeFilter = _world.DynamicTree.Filter;
-        _world.DynamicTree.Filter = (a, b) => treeFilter(a, b) && ColliderProxy.MayMeet(a, b);
+        // Most pairs the tree meets are two members of a crowd, which the cheaper test turns away first.
+        _world.DynamicTree.Filter = (a, b) => ColliderProxy.MayMeet(a, b) && treeFilter(a, b);
         Array.Fill(_collidesWith, Layers.Everything);
         _triggers = new TriggerTracker(this);
         _rays = new RayQueries(_world.DynamicTree, _layers);
@@ -205,6 +206,7 @@ public sealed class PhysicsWorld : IPhysicsSystem, IDisposable
 
         _room.Reserve();
         _world.Step(fixedDeltaTime, false);
+        _rays.Changed();
 
         foreach (var body in _awake) body.CopyToTransform();
         _triggers.Update(_world.DynamicTree);
@@ -237,6 +239,7 @@ public sealed class PhysicsWorld : IPhysicsSystem, IDisposable
         if (collider.Id == 0) collider.Id = ++_lastColliderId;
         _colliderCount++;
         ColliderVersion++;
+        _rays.Changed();
         _layers.Add(collider);
         if (OwnerOf(collider) is { } owner)
         {
@@ -255,6 +258,7 @@ public sealed class PhysicsWorld : IPhysicsSystem, IDisposable
         collider.Proxy = null;
         _colliderCount--;
         ColliderVersion++;
+        _rays.Changed();
         _layers.Remove(collider);
         if (_disposed) return;
         if (proxy.OwnerLink is { } owner)

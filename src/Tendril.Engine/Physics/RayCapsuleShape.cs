@@ -9,6 +9,12 @@ namespace Tendril.Engine.Physics;
 /// </summary>
 internal sealed class RayCapsuleShape(float radius, float length) : CapsuleShape(radius, length)
 {
+    /// <summary>
+    /// Set while the shape is a free-standing solid collider's, so the broadphase filter can tell two
+    /// members of a crowd apart from the shape alone; see <see cref="ColliderProxy.MayMeet"/>.
+    /// </summary>
+    public bool FreeSolid { get; set; }
+
     public override bool LocalRayCast(in JVector origin, in JVector direction, out JVector normal, out float lambda)
     {
         var r = Radius;

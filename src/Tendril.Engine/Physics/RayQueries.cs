@@ -10,7 +10,8 @@ namespace Tendril.Engine.Physics;
 /// distance zero with no normal; such a hit is skipped, so a caster never sees its own collider. The
 /// filters are built once and read the query's settings from fields, so a query allocates nothing.
 /// A nearest-hit ray against layers that hold only a few colliders tests those directly, as the tree
-/// would test them, without walking past the crowd the tree also holds.
+/// would test them, without walking past the crowd the tree also holds; a short one tests only those
+/// in the cells of the ground it crosses (<see cref="SparseLayerCells"/>).
 /// </summary>
 internal sealed class RayQueries
 {
@@ -20,8 +21,13 @@ internal sealed class RayQueries
     // Wider than any rounding between a shape and its box, as the tree's own boxes are.
     private static readonly JVector BoxMargin = new(0.05f);
 
+    // Far wider than rounding in the slab test, so a box it leaves out is one the ray cannot enter in range.
+    private static readonly JVector SegmentMargin = new(1e-3f);
+
     private readonly DynamicTree _tree;
     private readonly LayerIndex _layers;
+    private readonly Dictionary<int, SparseLayerCells> _cells = [];
+    private long _changes;
     private readonly DynamicTree.RayCastFilterPre _accepts;
     private readonly DynamicTree.RayCastFilterPost _outside;
     private readonly DynamicTree.RayCastFilterPost _record;
@@ -39,6 +45,9 @@ internal sealed class RayQueries
         _outside = static r => !StartsInside(r);
         _record = Record;
     }
+
+    /// <summary>Shapes moved, or colliders joined or left the world: what the cells hold is stale.</summary>
+    public void Changed() => _changes++;
 
     public bool Nearest(Vector3 origin, Vector3 direction, float maxDistance, int mask, bool triggers, out RaycastHit hit)
     {
@@ -88,6 +97,19 @@ internal sealed class RayQueries
         var best = limit;
         Collider? nearest = null;
         var nearestNormal = JVector.Zero;
+
+        // Most boxes lie wholly beside a short segment, which six comparisons show.
+        JVector end = origin + _direction * limit;
+        var reachMin = JVector.Min(from, end) - SegmentMargin;
+        var reachMax = JVector.Max(from, end) + SegmentMargin;
+        var cells = CellsFor(_mask);
+        if (cells.Nearest(from, along, limit, _triggers, reachMin, reachMax, out var handled, out var near, out var n, out var d))
+        {
+            hit = new RaycastHit(near!, origin + _direction * d, n, d);
+            return true;
+        }
+
+        if (handled) return false;
         for (var layer = 0; layer < Layers.Count; layer++)
         {
             if ((_mask & (1 << layer)) == 0) continue;
@@ -97,6 +119,8 @@ internal sealed class RayQueries
                 var shape = p.Shape;
                 var box = shape.WorldBoundingBox;
                 var widened = new JBoundingBox(box.Min - BoxMargin, box.Max + BoxMargin);
+                if (widened.Max.X < reachMin.X || widened.Min.X > reachMax.X || widened.Max.Z < reachMin.Z
+                    || widened.Min.Z > reachMax.Z || widened.Max.Y < reachMin.Y || widened.Min.Y > reachMax.Y) continue;
                 if (!widened.RayIntersect(from, along, out var enter) || enter >= best) continue;
                 if (!((IRayCastable)shape).RayCast(from, along, out var normal, out var lambda) || lambda >= best) continue;
                 if (lambda <= 0 && ((Vector3)normal).LengthSquared() == 0) continue;
@@ -109,6 +133,15 @@ internal sealed class RayQueries
         if (nearest is null) return false;
         hit = new RaycastHit(nearest, origin + _direction * best, nearestNormal, best);
         return true;
+    }
+
+    // Both counts only grow, so their sum changes whenever either does.
+    private SparseLayerCells CellsFor(int mask)
+    {
+        if (!_cells.TryGetValue(mask, out var cells)) _cells.Add(mask, cells = new SparseLayerCells());
+        var version = _changes + SceneObject.LayerChanges;
+        if (cells.BuiltAt != version) cells.Build(_layers, mask, BoxMargin, version);
+        return cells;
     }
 
     private static float Limit(float maxDistance) => float.IsNaN(maxDistance) ? 0 : MathF.Min(maxDistance, float.MaxValue);

@@ -117,6 +117,57 @@ public class RaycastTests
         Assert.InRange(found, 100, 590);
     }
 
+    /// <summary>
+    /// A ray on a sparse layer answers from what it last saw of that layer, kept in cells of the ground; a
+    /// change of the world between two rays must reach the second, as it would a first.
+    /// </summary>
+    [Theory]
+    [InlineData("nothing", "near", 1.3f)]
+    [InlineData("disable", "far", 5.3f)]
+    [InlineData("trigger", "far", 5.3f)]
+    [InlineData("layer", "far", 5.3f)]
+    [InlineData("add", "new", 0.3f)]
+    [InlineData("long wall", "wall", 0.7f)]
+    [InlineData("move and step", "far", 5.3f)]
+    public void SparseLayerRay_AfterAChange_SeesTheWorldAsItIsNow(string change, string expected, float distance)
+    {
+        using var host = BuildRow();
+        var physics = host.GetPhysics();
+        var near = host.FindAll<BoxCollider>().Single(b => b.Name == "near");
+        var defaultOnly = 1 << Layers.Default;
+        // Short, as steering rays are: the cells answer rays that span only a few of them.
+        var origin = new Vector3(0.2f, 0.2f, 0.2f);
+        Assert.True(physics.Raycast(origin, Vector3.UnitX, out var first, 7, defaultOnly));
+        Assert.Equal("near", first.SceneObject.Name);
+
+        switch (change)
+        {
+            case "disable":
+                near.Enabled = false;
+                break;
+            case "trigger":
+                near.isTrigger = true;
+                break;
+            case "layer":
+                near.SceneObject.Layer = DebrisLayer;
+                break;
+            case "add":
+                host.Spawn("new", new Vector3(1, 0, 0), new BoxCollider());
+                break;
+            case "long wall":
+                host.Spawn("wall", new Vector3(1.4f, 0, 0), new BoxCollider { size = new Vector3(1, 1, 80) });
+                break;
+            case "move and step":
+                near.Transform.Position = new Vector3(0, 10, 0);
+                host.Run(1);
+                break;
+        }
+
+        Assert.True(physics.Raycast(origin, Vector3.UnitX, out var hit, 7, defaultOnly));
+        Assert.Equal(expected, hit.SceneObject.Name);
+        Assert.Equal(distance, hit.Distance, 3);
+    }
+
     [Fact]
     public void ColliderMovedToAnotherLayer_IsHitOnlyByRaysOfItsNewLayer()
     {

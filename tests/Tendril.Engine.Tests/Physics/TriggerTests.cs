@@ -36,22 +36,27 @@ public class TriggerTests
         Assert.InRange(zoneLog.Count("stay:mover"), 28, 30);
     }
 
-    /// <summary>Two solid colliders resting in each other: turning one into a trigger (and back) must start (and end) reports.</summary>
+    /// <summary>
+    /// Two solid colliders resting in each other: turning one into a trigger (and back) must start (and end)
+    /// reports. Two capsules are the pair a crowd is made of, which the broadphase tells apart by shape.
+    /// </summary>
     [Theory]
-    [InlineData("zone")]
-    [InlineData("visitor")]
-    public void SolidColliderTurnedTrigger_WhileOverlapping_StartsReporting_AndStopsWhenSolidAgain(string turned)
+    [InlineData("zone", "sphere and box")]
+    [InlineData("visitor", "sphere and box")]
+    [InlineData("zone", "capsules")]
+    [InlineData("visitor", "capsules")]
+    public void SolidColliderTurnedTrigger_WhileOverlapping_StartsReporting_AndStopsWhenSolidAgain(string turned, string shapes)
     {
         using var host = TestHost.Create();
         var zoneLog = new TriggerLog();
-        var zone = new SphereCollider { radius = 1 };
-        var visitor = new BoxCollider();
+        var zone = shapes == "capsules" ? new CapsuleCollider() : (Collider)new SphereCollider { radius = 1 };
+        var visitor = shapes == "capsules" ? new CapsuleCollider() : (Collider)new BoxCollider();
         host.Spawn("zone", Vector3.Zero, zone, zoneLog);
         host.Spawn("visitor", new Vector3(0.5f, 0, 0), visitor);
         host.Run(5);
         Assert.Empty(zoneLog.Entries);
 
-        var flipped = turned == "zone" ? (Collider)zone : visitor;
+        var flipped = turned == "zone" ? zone : visitor;
         flipped.isTrigger = true;
         host.Run(5);
         Assert.Equal(["enter:visitor", "stay:visitor"], zoneLog.Runs());
