@@ -166,18 +166,21 @@ public class PlayerAttackControllerTests
         using var game = new AttackGame();
         var targets = Enumerable.Range(0, AttackGame.BeamCount).Select(i => game.AddDummy(Outside * (i + 2))).ToArray();
         foreach (var t in targets) t.HitTimes.Capacity = 64;
+        var held = 0;
+        void Round()
+        {
+            foreach (var t in targets) game.Attack.TriggerStay(t);
+            held = game.Attack.AttackPoints.Count;
+            foreach (var t in targets) game.Attack.TriggerExit(t);
+            // The routines left running end at their next tick, with nothing held.
+            game.Seconds(1f);
+        }
+
         // The first round also pays what a first time does: the test cues' warnings, the lists' growth.
-        foreach (var t in targets) game.Attack.TriggerStay(t);
-        foreach (var t in targets) game.Attack.TriggerExit(t);
-        // The routines left running end at their next tick, with nothing held.
-        game.Seconds(1f);
+        Round();
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        foreach (var t in targets) game.Attack.TriggerStay(t);
-        var made = GC.GetAllocatedBytesForCurrentThread() - before;
-
-        Assert.Equal(AttackGame.BeamCount, game.Attack.AttackPoints.Count);
-        Assert.Equal(0, made);
+        Assert.Equal(0, Allocations.Of(Round));
+        Assert.Equal(AttackGame.BeamCount, held);
     }
 
     [Fact]
