@@ -410,9 +410,12 @@ public sealed class PhysicsWorld : IPhysicsSystem, IDisposable
     {
         for (var o = collider.SceneObject; o is not null; o = o.Parent)
         {
-            foreach (var c in o.Components)
+            // By index: a foreach over the read-only list boxes its enumerator, and a ragdoll part
+            // rejoins its body here at every death.
+            var components = o.Components;
+            for (var i = 0; i < components.Count; i++)
             {
-                if (c is Rigidbody { Link: { } link }) return link;
+                if (components[i] is Rigidbody { Link: { } link }) return link;
             }
         }
 

@@ -101,6 +101,40 @@ public class EnemyControllerTests
         Assert.Single(game.Host.Haptics.Played, p => p.Pulse == HapticPulse.MediumImpact);
     }
 
+    [Fact]
+    public void An_enemy_back_from_the_pool_dies_without_allocating()
+    {
+        using var game = new TestGame();
+        var popup = EnemyKit.Popup();
+        var template = EnemyKit.Enemy(steering: false, popup: popup);
+        game.Load("S", h =>
+        {
+            h.Pool.Prewarm(template, 3);
+            h.Pool.Prewarm(popup, 3);
+        });
+        EnemyController[] Wave()
+        {
+            var wave = Enumerable.Range(0, 3)
+                .Select(i => game.Host.Pool.Spawn(template, new Vector3(4 * i, 0, 0), Quaternion.Identity).GetComponent<EnemyController>()!)
+                .ToArray();
+            game.Step();
+            return wave;
+        }
+
+        // The first deaths pay what a first time does; the copies come back from the pool for the second.
+        var first = Wave();
+        foreach (var enemy in first) enemy.TakeDamage(100);
+        game.Seconds(EnemyDeathController.DestroyDelay + 1);
+
+        var again = Wave();
+        var next = 0;
+        var bytes = Allocations.Of(() => again[next++].TakeDamage(100));
+
+        Assert.Equal(0, bytes);
+        Assert.Equal(first.ToHashSet(), again.ToHashSet());
+        Assert.False(again[0].CanTakeDamage());
+    }
+
     [Theory]
     [InlineData(40, "+40exp")]
     [InlineData(0, "+0exp")]
