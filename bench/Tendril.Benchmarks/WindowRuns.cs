@@ -22,8 +22,9 @@ namespace Tendril.Benchmarks;
 /// autopilot runs uncapped in the window; after a warm-up the visible meshes (with their places and
 /// colours), the camera and the HUD's boxes and texts are taken down, and a plain loop draws exactly that,
 /// each mesh by its own call with one basic lit shader, boxes as rectangles and texts in raylib's font.
-/// The two take turns in blocks in the same window, so a busy machine slows both alike; the figures are
-/// the medians of the blocks. Both with and without four-sample antialiasing. Needs a display:
+/// The two take turns in blocks in the same window, so a busy machine slows both alike; the times are
+/// the medians of the blocks, and the ratio that counts is the median of each game block over the loop
+/// block right after it, so a burst of load on the machine falls on both sides of a pair. Both with and without four-sample antialiasing. Needs a display:
 /// xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Tendril.Benchmarks -- window
 /// </summary>
 internal static class WindowRuns
@@ -68,8 +69,8 @@ internal static class WindowRuns
 
         var rounds = args is ["--rounds", var n, ..] ? int.Parse(n, CultureInfo.InvariantCulture) : Rounds;
         Console.WriteLine($"median of {rounds} rounds of {BlockFrames} frames each, the game and the hand-written loop taking turns in one window");
-        Console.WriteLine("| antialiasing | game frame (ms) | of which step / draw / present | hand-written loop (ms) | game / loop | draw calls | meshes | triangles |");
-        Console.WriteLine("|---|---|---|---|---|---|---|---|");
+        Console.WriteLine("| antialiasing | game frame (ms) | of which step / draw / present | hand-written loop (ms) | game / loop, medians | game / loop, pairs | draw calls | meshes | triangles |");
+        Console.WriteLine("|---|---|---|---|---|---|---|---|---|");
         foreach (var msaa in new[] { true, false }) Compare(msaa, rounds);
         return 0;
     }
@@ -110,8 +111,9 @@ internal static class WindowRuns
         UnloadMaterial(material);
         host.Quit();
         var (g, l) = (Median(game), Median(loop));
+        var pairs = Median(game.Zip(loop, (a, b) => a / b).ToList());
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"| {(msaa ? "4x" : "off")} | {g:F2} | {figures.StepMs:F2} / {figures.DrawMs:F2} / {figures.PresentMs:F2} | {l:F2} | {g / l:F2}x | {figures.DrawCalls:F0} | {frame.Meshes.Count} | {figures.Triangles:F0} |"));
+            $"| {(msaa ? "4x" : "off")} | {g:F2} | {figures.StepMs:F2} / {figures.DrawMs:F2} / {figures.PresentMs:F2} | {l:F2} | {g / l:F2}x | {pairs:F2}x | {figures.DrawCalls:F0} | {frame.Meshes.Count} | {figures.Triangles:F0} |"));
     }
 
     private static unsafe void DrawByHand(Frame frame, Raylib_cs.Material material, GpuMeshCache meshes)

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Tendril.Engine.Diagnostics;
 using Tendril.Engine.Storage;
 
@@ -14,8 +15,9 @@ public sealed class SoundService
     public const int FirstKept = 256;
 
     private readonly Dictionary<string, SoundClip> _clips = new(StringComparer.Ordinal);
-    private readonly SortedDictionary<string, int> _counts = new(StringComparer.Ordinal);
-    private readonly List<string> _first = [];
+    // Room for every clip is made as clips are added, so a cue's first play adds no node.
+    private readonly Dictionary<string, int> _counts = new(StringComparer.Ordinal);
+    private readonly List<string> _first = new(FirstKept);
     private readonly HashSet<string> _unknown = new(StringComparer.Ordinal);
     private readonly Preferences _preferences;
     private readonly Log _log;
@@ -43,8 +45,8 @@ public sealed class SoundService
     /// <summary>The music cue playing now, if any.</summary>
     public string? Music { get; private set; }
 
-    /// <summary>Cues played so far by name, music not included.</summary>
-    public IReadOnlyDictionary<string, int> Counts => _counts;
+    /// <summary>Cues played so far by name in ordinal order, music not included; a copy made when asked.</summary>
+    public IReadOnlyDictionary<string, int> Counts => new SortedDictionary<string, int>(_counts, StringComparer.Ordinal);
 
     /// <summary>The first <see cref="FirstKept"/> cues, in the order they were played.</summary>
     public IReadOnlyList<string> FirstPlayed => _first;
@@ -56,6 +58,7 @@ public sealed class SoundService
     {
         ArgumentNullException.ThrowIfNull(clip);
         _clips[clip.Name] = clip;
+        _counts.EnsureCapacity(_clips.Count);
     }
 
     public bool Has(string cue) => _clips.ContainsKey(cue);
@@ -65,7 +68,7 @@ public sealed class SoundService
     {
         if (!Known(cue, out var clip)) return;
         PlayedCount++;
-        _counts[cue] = _counts.GetValueOrDefault(cue) + 1;
+        CollectionsMarshal.GetValueRefOrAddDefault(_counts, cue, out _)++;
         if (_first.Count < FirstKept) _first.Add(cue);
         var gain = _preferences.EffectsGain;
         if (gain > 0f) _output?.Play(clip, Math.Clamp(pitch, 0.25f, 4f), gain);

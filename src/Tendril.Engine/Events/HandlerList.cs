@@ -41,6 +41,14 @@ internal struct HandlerList<THandler> where THandler : Delegate
         _handlers![--_count] = null!;
     }
 
+    public void Clear()
+    {
+        // The raise in progress keeps its array whole.
+        if (_raising > 0) _handlers = null;
+        else _handlers?.AsSpan(0, _count).Clear();
+        _count = 0;
+    }
+
     // The raise in progress keeps the old array.
     private void Reallocate(int size)
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tendril.Engine.Events;
 
 namespace Tendril.Engine.UI;
 
@@ -17,8 +18,9 @@ public sealed class Button : Component, IPointerHandler
     [Authored] private Color disabledColor = new(0.78f, 0.78f, 0.78f, 0.5f);
     [Authored] private List<ClickBinding> onClick = [];
 
-    [NotCloned] private readonly List<Action> _listeners = [];
-    [NotCloned] private readonly List<Action> _refusedListeners = [];
+    // Mutable structs: a click walks them as they stood, without copying them.
+    [NotCloned] private HandlerList<Action> _listeners;
+    [NotCloned] private HandlerList<Action> _refusedListeners;
     [NotCloned] private bool _pressed;
     [NotCloned] private bool _pressedRefused;
     [NotCloned] private Graphic? _tinted;
@@ -48,33 +50,17 @@ public sealed class Button : Component, IPointerHandler
     /// <summary>The authored bindings, run before the listeners.</summary>
     public List<ClickBinding> Bindings => onClick;
 
-    public void AddListener(Action listener)
-    {
-        ArgumentNullException.ThrowIfNull(listener);
-        _listeners.Add(listener);
-    }
+    public void AddListener(Action listener) => _listeners.Add(listener);
 
     /// <summary>Removes the last added listener equal to <paramref name="listener"/> (a method group compares equal to itself).</summary>
-    public void RemoveListener(Action listener)
-    {
-        var i = _listeners.LastIndexOf(listener);
-        if (i >= 0) _listeners.RemoveAt(i);
-    }
+    public void RemoveListener(Action listener) => _listeners.Remove(listener);
 
     public void RemoveAllListeners() => _listeners.Clear();
 
     /// <summary>Called for a press that goes down and comes up over the button while it is not interactable.</summary>
-    public void AddRefusedListener(Action listener)
-    {
-        ArgumentNullException.ThrowIfNull(listener);
-        _refusedListeners.Add(listener);
-    }
+    public void AddRefusedListener(Action listener) => _refusedListeners.Add(listener);
 
-    public void RemoveRefusedListener(Action listener)
-    {
-        var i = _refusedListeners.LastIndexOf(listener);
-        if (i >= 0) _refusedListeners.RemoveAt(i);
-    }
+    public void RemoveRefusedListener(Action listener) => _refusedListeners.Remove(listener);
 
     /// <summary>Runs the click as a player's click would, if the button is interactable.</summary>
     public void Click()
@@ -82,7 +68,7 @@ public sealed class Button : Component, IPointerHandler
         if (!IsInteractable) return;
         foreach (var b in onClick) b.Invoke();
         // Listeners may add or remove listeners; this click calls those present when it began.
-        foreach (var listener in _listeners.ToArray()) listener();
+        Raise(ref _listeners);
     }
 
     void IPointerHandler.OnPointerDown(Vector2 point)
@@ -96,9 +82,19 @@ public sealed class Button : Component, IPointerHandler
         var (wasPressed, wasRefused) = (_pressed, _pressedRefused);
         _pressed = _pressedRefused = false;
         if (wasPressed && over) Click();
-        else if (wasRefused && over && !IsInteractable)
+        else if (wasRefused && over && !IsInteractable) Raise(ref _refusedListeners);
+    }
+
+    private static void Raise(ref HandlerList<Action> listeners)
+    {
+        var calls = listeners.BeginRaise();
+        try
         {
-            foreach (var listener in _refusedListeners.ToArray()) listener();
+            foreach (var listener in calls) listener();
+        }
+        finally
+        {
+            listeners.EndRaise();
         }
     }
 

@@ -23,11 +23,16 @@ public sealed class PlayerAttackController : Component
     [Authored] public LineParticleEmitter[] lineParticleEmitters = [];
 
     [NotCloned] public CargoManager? cargoManager;
-    [NotCloned] private readonly List<IDamageable> _attackPoints = [];
+    // Room for more tentacles than the upgrades give, so seizing never grows it.
+    [NotCloned] private readonly List<IDamageable> _attackPoints = new(16);
     [NotCloned] private Routine? _attackRoutine;
 
+    // Routines made at creation, finished at once, for seizures to start again: a run of five minutes
+    // holds up to seven at a time. Past them a seizure makes one more.
+    private const int RoutinesAhead = 8;
+
     // Every routine this controller made; one that has finished is started again instead of a new one.
-    [NotCloned] private readonly List<Routine> _attackRoutines = [];
+    [NotCloned] private readonly List<Routine> _attackRoutines = new(RoutinesAhead * 2);
     [NotCloned] private bool _canAttack = true;
 
     /// <summary>The seized targets in seizure order.</summary>
@@ -67,7 +72,12 @@ public sealed class PlayerAttackController : Component
         _attackRoutine = null;
     }
 
-    protected override void OnCreated() => cargoManager = GetComponentInParent<CargoManager>();
+    protected override void OnCreated()
+    {
+        cargoManager = GetComponentInParent<CargoManager>();
+        // With nothing held a routine's first step ends it, so these touch nothing until restarted.
+        for (var i = 0; i < RoutinesAhead; i++) _attackRoutines.Add(StartRoutine(new AttackIEnumerator(this)));
+    }
 
     protected override void OnActivated() => EventManager.PlayerSetCanAttackEvent.AddListener(OnPlayerSetCanAttack);
 

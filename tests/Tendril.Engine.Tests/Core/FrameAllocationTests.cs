@@ -16,8 +16,6 @@ public class FrameAllocationTests
         for (var i = 0; i < 1000; i++) host.CreateObject("o").AddComponent<Ticker>();
         host.Run(10);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        host.Run(100);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.Of(() => host.Run(100)));
     }
 }

@@ -130,6 +130,28 @@ public class ButtonTests
     }
 
     [Fact]
+    public void A_click_calls_the_listeners_present_when_it_began_whatever_they_change()
+    {
+        using var host = TestHost.Create();
+        var button = UIBuild.Button(UIBuild.ScreenCanvas(host), "b", Vector2.Zero, new(100, 100));
+        var hits = new List<string>();
+        void Late() => hits.Add("late");
+        void Second() => hits.Add("second");
+        button.AddListener(() =>
+        {
+            hits.Add("first");
+            button.RemoveAllListeners();
+            button.AddListener(Late);
+        });
+        button.AddListener(Second);
+
+        button.Click();
+        button.Click();
+
+        Assert.Equal(["first", "second", "late"], hits);
+    }
+
+    [Fact]
     public void PressReleasedOffTheButton_IsNoClick()
     {
         using var host = TestHost.Create();

@@ -122,15 +122,15 @@ public class UISystemTests
         host.Run(10);
         host.UI.CollectDrawItems(items);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 100; i++)
+        Assert.Equal(0, Allocations.Of(() =>
         {
-            host.Step(1f / 60f);
-            host.UI.CollectDrawItems(items);
-            _ = Camera.GetMain(host)!.IsVisible(new Engine.Rendering.Bounds(Vector3.Zero, Vector3.One));
-        }
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (var i = 0; i < 100; i++)
+            {
+                host.Step(1f / 60f);
+                host.UI.CollectDrawItems(items);
+                _ = Camera.GetMain(host)!.IsVisible(new Engine.Rendering.Bounds(Vector3.Zero, Vector3.One));
+            }
+        }));
         Assert.Equal(1f, stick.Vertical);
     }
 }

@@ -212,9 +212,7 @@ public class FarmControllerTests
         Assert.Equal("10.00 / 10", farm.progressText.Text);
         // Frames first run once more before counting, so the runtime's own first-call work is not counted.
         game.Step(30);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        game.Step(30);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.Of(() => game.Step(30)));
     }
 
     [Fact]
@@ -228,9 +226,7 @@ public class FarmControllerTests
         farm.FarmUIButton();
         game.Step(30);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        game.Step(60);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.Of(() => game.Step(60)));
 
         var stock = farm.FarmData!.StockText();
         Assert.Equal(stock, farm.progressText.Text);

@@ -66,9 +66,7 @@ public class ObstacleFaderTests
 
         Walk(120);
         faintest = 1f;
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        Walk(120);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.Of(() => Walk(120)));
         Assert.Equal(fader.fadedAlpha, faintest, 3);
         Assert.Equal(1f, wall.Fade);
     }

@@ -161,6 +161,29 @@ public class PlayerAttackControllerTests
     }
 
     [Fact]
+    public void A_second_round_of_seizures_starts_the_routines_of_the_first_again_and_makes_nothing()
+    {
+        using var game = new AttackGame();
+        var targets = Enumerable.Range(0, AttackGame.BeamCount).Select(i => game.AddDummy(Outside * (i + 2))).ToArray();
+        foreach (var t in targets) t.HitTimes.Capacity = 64;
+        var held = 0;
+        void Round()
+        {
+            foreach (var t in targets) game.Attack.TriggerStay(t);
+            held = game.Attack.AttackPoints.Count;
+            foreach (var t in targets) game.Attack.TriggerExit(t);
+            // The routines left running end at their next tick, with nothing held.
+            game.Seconds(1f);
+        }
+
+        // The first round also pays what a first time does: the test cues' warnings, the lists' growth.
+        Round();
+
+        Assert.Equal(0, Allocations.Of(Round));
+        Assert.Equal(AttackGame.BeamCount, held);
+    }
+
+    [Fact]
     public void Each_seized_target_gets_the_beam_at_its_place_in_the_list()
     {
         using var game = new AttackGame();

@@ -45,14 +45,14 @@ public class QuestBookJsonTests
             store.Flush();
         }
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 1; i <= 10; i++)
+        Assert.Equal(0, Allocations.Of(() =>
         {
-            counted.progress = i;
-            store.Save(QuestManager.SaveKey, book);
-        }
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (var i = 1; i <= 10; i++)
+            {
+                counted.progress = i;
+                store.Save(QuestManager.SaveKey, book);
+            }
+        }));
         var loaded = store.Load(QuestManager.SaveKey, new QuestManagerData());
         Assert.Equal(JsonSerializer.Serialize(book, Serializer), JsonSerializer.Serialize(loaded, Serializer));
     }
