@@ -173,7 +173,7 @@ internal static class FrameProfile
         GameBenchmarks.Scale(content.LevelFacade!.Root.GetComponentsInChildren<EnemyPackController>(includeInactive: true), enemies);
     }
 
-    private static string Option(string[] args, string name, string fallback)
+    internal static string Option(string[] args, string name, string fallback)
     {
         var at = Array.IndexOf(args, name);
         return at >= 0 && at + 1 < args.Length ? args[at + 1] : fallback;

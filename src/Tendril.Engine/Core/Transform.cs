@@ -16,6 +16,7 @@ public sealed class Transform
     private readonly List<Transform> _children = [];
 
     private bool _worldDirty = true;
+    private bool _childrenDirty;
     private Matrix4x4 _localToWorld;
     private Quaternion _worldRotation;
     private Vector3 _worldPosition;
@@ -222,13 +223,16 @@ public sealed class Transform
 
     private static float SafeDiv(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;
 
-    // A clean transform always has a clean parent, so a dirty one has only dirty descendants.
+    // A clean transform always has a clean parent, so a dirty one has only dirty descendants. A turn and
+    // a step in one frame refresh the mover alone between them, so the step finds its children still dirty.
     private void MarkDirty()
     {
         if (_worldDirty) return;
         _worldDirty = true;
         Version++;
+        if (_childrenDirty) return;
         foreach (var c in _children) c.MarkDirty();
+        _childrenDirty = true;
     }
 
     private void Refresh()
@@ -249,5 +253,6 @@ public sealed class Transform
 
         _worldPosition = _localToWorld.Translation;
         _worldDirty = false;
+        if (_parent is not null) _parent._childrenDirty = false;
     }
 }

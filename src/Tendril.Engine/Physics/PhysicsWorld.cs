@@ -101,6 +101,9 @@ public sealed class PhysicsWorld : IPhysicsSystem, IDisposable
     /// <summary>Changes whenever a collider joins or leaves the world: what was read of its colliders may be stale.</summary>
     public long ColliderVersion { get; private set; }
 
+    /// <summary>Changes whenever an object anywhere changes layer: what was read of layers may be stale.</summary>
+    public long LayerVersion => SceneObject.LayerChanges;
+
     public int BodyCount => _bodies.Count;
 
     /// <summary>Bodies the step syncs with their transforms; kinematic bodies without colliders are left out.</summary>

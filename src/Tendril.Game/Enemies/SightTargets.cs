@@ -7,14 +7,18 @@ namespace Tendril.Game.Enemies;
 /// The enemies of a host that a sight ray could report: those whose own object has a solid collider in
 /// the world on a layer that rays see by default. A sweep can only end on one of them, so with none
 /// besides the looker it needs no ray at all. As the levels are built the enemies' bodies lie on
-/// "Ignore Raycast" and there are none. Counted at most once a frame, and again whenever a collider
-/// joins or leaves the world during it.
+/// "Ignore Raycast" and there are none. Which enemies lie on such a layer is sorted out again only as
+/// enemies come and go or a layer changes; only those are counted, at most once a frame and again
+/// whenever a collider joins or leaves the world during it.
 /// </summary>
 internal sealed class SightTargets
 {
     private static readonly HostLocal<SightTargets> Hosts = new();
 
     private readonly SlotList<AIController> _all = new(static c => c.SightSlot, static (c, slot) => c.SightSlot = slot);
+    private readonly List<AIController> _onSeenLayers = [];
+    private bool _membersChanged = true;
+    private long _sortedLayers = -1;
     private long _countedFrame = -1;
     private long _countedVersion = -1;
     private int _count;
@@ -24,25 +28,26 @@ internal sealed class SightTargets
     public void Add(AIController controller)
     {
         _all.Add(controller);
-        _countedFrame = -1;
+        _membersChanged = true;
     }
 
     public void Remove(AIController controller)
     {
-        if (_all.Remove(controller)) _countedFrame = -1;
+        if (_all.Remove(controller)) _membersChanged = true;
     }
 
     /// <summary>True when some enemy other than <paramref name="looker"/> can be met by a sight ray now.</summary>
     public bool AnyBesides(AIController looker, PhysicsWorld physics, long frame)
     {
+        if (_membersChanged || physics.LayerVersion != _sortedLayers) SortLayers(physics);
         if (frame != _countedFrame || physics.ColliderVersion != _countedVersion)
         {
             _countedFrame = frame;
             _countedVersion = physics.ColliderVersion;
             _count = 0;
-            foreach (var c in _all)
+            foreach (var c in _onSeenLayers)
             {
-                c.SightVisible = CanBeSeen(c.SceneObject);
+                c.SightVisible = HasSolidColliderInWorld(c.SceneObject);
                 if (c.SightVisible) _count++;
             }
         }
@@ -50,9 +55,21 @@ internal sealed class SightTargets
         return _count > (looker.SightVisible ? 1 : 0);
     }
 
-    private static bool CanBeSeen(SceneObject o)
+    private void SortLayers(PhysicsWorld physics)
     {
-        if ((Layers.DefaultRaycastMask & (1 << o.Layer)) == 0) return false;
+        _membersChanged = false;
+        _sortedLayers = physics.LayerVersion;
+        _countedFrame = -1;
+        _onSeenLayers.Clear();
+        foreach (var c in _all)
+        {
+            c.SightVisible = false;
+            if ((Layers.DefaultRaycastMask & (1 << c.SceneObject.Layer)) != 0) _onSeenLayers.Add(c);
+        }
+    }
+
+    private static bool HasSolidColliderInWorld(SceneObject o)
+    {
         var components = o.Components;
         for (var i = 0; i < components.Count; i++)
         {

@@ -47,6 +47,44 @@ public class TransformTests
         AssertNear(new Vector3(2, 5, 0), child.Position);
     }
 
+    /// <summary>A turn and then a step of the root, with one of the chain (or none) read between them.</summary>
+    [Theory]
+    [InlineData(-1)]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void A_grandchild_follows_a_turn_and_a_step_whatever_is_read_between(int readBetween)
+    {
+        var chain = Chain();
+        var expected = Chain();
+        _ = chain[2].Position;
+
+        chain[0].Rotation = MathUtil.FromEuler(0, 90, 0);
+        if (readBetween >= 0) _ = chain[readBetween].Position;
+        chain[0].Translate(new Vector3(0, 0, 2));
+        _ = chain[2].Position;
+        var version = chain[2].Version;
+        chain[0].Translate(new Vector3(0, 0, 1));
+
+        expected[0].LocalRotation = chain[0].LocalRotation;
+        expected[0].LocalPosition = chain[0].LocalPosition;
+        AssertNear(expected[2].Position, chain[2].Position);
+        AssertNear(new Vector3(3, 0, 0), chain[0].Position);
+        Assert.NotEqual(version, chain[2].Version);
+    }
+
+    private static Transform[] Chain()
+    {
+        var root = new SceneObject("root").Transform;
+        var child = new SceneObject("child").Transform;
+        var grandchild = new SceneObject("grandchild").Transform;
+        child.SetParent(root, worldPositionStays: false);
+        grandchild.SetParent(child, worldPositionStays: false);
+        child.LocalPosition = new Vector3(0, 0, 1);
+        grandchild.LocalPosition = new Vector3(1, 0, 0);
+        return [root, child, grandchild];
+    }
+
     [Fact]
     public void SetParent_KeepingWorldPlace_OrNot()
     {

@@ -186,6 +186,31 @@ public class AIControllerTests
         Assert.Same(prey, hunter.Target);
     }
 
+    /// <summary>A body that turns into a trigger, or back, changes no layer and moves no collider in or out of the world.</summary>
+    [Fact]
+    public void An_enemy_whose_body_is_a_trigger_is_not_seen_until_it_turns_solid()
+    {
+        using var game = new TestGame();
+        AIController hunter = null!;
+        AIController prey = null!;
+        game.Load("S", h =>
+        {
+            hunter = Spawn(h, Vector3.Zero);
+            prey = Spawn(h, new Vector3(0.5f, 0, 4));
+            prey.Enabled = false;
+            prey.SceneObject.Layer = GameLayers.Enemy;
+            prey.GetComponent<Collider>()!.isTrigger = true;
+        });
+
+        game.Step(2);
+        Assert.Equal(DroneState.Wander, hunter.CurrentState);
+
+        prey.GetComponent<Collider>()!.isTrigger = false;
+        game.Step(2);
+        Assert.Equal(DroneState.Chase, hunter.CurrentState);
+        Assert.Same(prey, hunter.Target);
+    }
+
     private static AIController Spawn(GameHost h, Vector3 at) =>
         EnemyKit.Spawn(h, EnemyKit.Enemy(), at).GetComponent<AIController>()!;
 }
