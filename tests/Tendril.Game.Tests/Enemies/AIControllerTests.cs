@@ -162,50 +162,37 @@ public class AIControllerTests
         Assert.Equal(seen ? DroneState.Chase : DroneState.Wander, hunter.CurrentState);
     }
 
-    /// <summary>As the levels are built: an enemy body on "Ignore Raycast" is never seen, until it moves to a layer rays see.</summary>
-    [Fact]
-    public void An_enemy_whose_body_rays_ignore_is_not_seen_until_its_layer_changes()
+    /// <summary>
+    /// As the levels are built an enemy body is on "Ignore Raycast" and never seen, until it moves to a layer rays
+    /// see; a body that turns into a trigger, or back, changes no layer and moves no collider in or out of the world.
+    /// </summary>
+    [Theory]
+    [InlineData("layer")]
+    [InlineData("trigger")]
+    public void An_enemy_rays_cannot_meet_is_not_seen_until_it_can_be(string hiddenBy)
     {
         using var game = new TestGame();
         AIController hunter = null!;
         AIController prey = null!;
-        game.Load("S", h =>
+        void Hide(bool hidden)
         {
-            hunter = Spawn(h, Vector3.Zero);
-            prey = Spawn(h, new Vector3(0.5f, 0, 4));
-            prey.Enabled = false;
-            prey.SceneObject.Layer = Layers.IgnoreRaycast;
-        });
+            if (hiddenBy == "layer") prey.SceneObject.Layer = hidden ? Layers.IgnoreRaycast : GameLayers.Enemy;
+            else prey.GetComponent<Collider>()!.isTrigger = hidden;
+        }
 
-        game.Step(2);
-        Assert.Equal(DroneState.Wander, hunter.CurrentState);
-
-        prey.SceneObject.Layer = GameLayers.Enemy;
-        game.Step(2);
-        Assert.Equal(DroneState.Chase, hunter.CurrentState);
-        Assert.Same(prey, hunter.Target);
-    }
-
-    /// <summary>A body that turns into a trigger, or back, changes no layer and moves no collider in or out of the world.</summary>
-    [Fact]
-    public void An_enemy_whose_body_is_a_trigger_is_not_seen_until_it_turns_solid()
-    {
-        using var game = new TestGame();
-        AIController hunter = null!;
-        AIController prey = null!;
         game.Load("S", h =>
         {
             hunter = Spawn(h, Vector3.Zero);
             prey = Spawn(h, new Vector3(0.5f, 0, 4));
             prey.Enabled = false;
             prey.SceneObject.Layer = GameLayers.Enemy;
-            prey.GetComponent<Collider>()!.isTrigger = true;
+            Hide(true);
         });
 
         game.Step(2);
         Assert.Equal(DroneState.Wander, hunter.CurrentState);
 
-        prey.GetComponent<Collider>()!.isTrigger = false;
+        Hide(false);
         game.Step(2);
         Assert.Equal(DroneState.Chase, hunter.CurrentState);
         Assert.Same(prey, hunter.Target);
