@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Tendril.Engine.Animation;
 
@@ -10,6 +11,8 @@ namespace Tendril.Engine.Animation;
 public sealed class AnimationClip : IAsset
 {
     private readonly List<BoneMotion> _motions = [];
+    // Beside each motion its axis made unit once, so a frame does not normalize it again.
+    private readonly List<Vector3> _unitAxes = [];
 
     public AnimationClip(string name, float period = 1f, bool loop = true)
     {
@@ -28,24 +31,26 @@ public sealed class AnimationClip : IAsset
 
     public IReadOnlyList<BoneMotion> Motions => _motions;
 
+    internal ReadOnlySpan<BoneMotion> MotionSpan => CollectionsMarshal.AsSpan(_motions);
+
+    internal ReadOnlySpan<Vector3> UnitAxes => CollectionsMarshal.AsSpan(_unitAxes);
+
     /// <summary>Swings <paramref name="bone"/> about <paramref name="axis"/> by ±<paramref name="degrees"/> around <paramref name="baseDegrees"/>.</summary>
-    public AnimationClip Swing(string bone, Vector3 axis, float degrees, float phase = 0f, float baseDegrees = 0f, float frequency = 1f)
-    {
-        _motions.Add(new BoneMotion(bone, axis, baseDegrees, degrees, Vector3.Zero, Vector3.Zero, phase, frequency));
-        return this;
-    }
+    public AnimationClip Swing(string bone, Vector3 axis, float degrees, float phase = 0f, float baseDegrees = 0f, float frequency = 1f) =>
+        Add(new BoneMotion(bone, axis, baseDegrees, degrees, Vector3.Zero, Vector3.Zero, phase, frequency));
 
     /// <summary>Moves <paramref name="bone"/> by ±<paramref name="offset"/>; a frequency of 2 bobs once per step of a walk.</summary>
-    public AnimationClip Bob(string bone, Vector3 offset, float phase = 0f, float frequency = 2f)
-    {
-        _motions.Add(new BoneMotion(bone, Vector3.Zero, 0f, 0f, Vector3.Zero, offset, phase, frequency));
-        return this;
-    }
+    public AnimationClip Bob(string bone, Vector3 offset, float phase = 0f, float frequency = 2f) =>
+        Add(new BoneMotion(bone, Vector3.Zero, 0f, 0f, Vector3.Zero, offset, phase, frequency));
 
     /// <summary>Holds <paramref name="bone"/> turned by <paramref name="degrees"/> about <paramref name="axis"/> and shifted by <paramref name="offset"/>.</summary>
-    public AnimationClip Pose(string bone, Vector3 axis, float degrees, Vector3 offset = default)
+    public AnimationClip Pose(string bone, Vector3 axis, float degrees, Vector3 offset = default) =>
+        Add(new BoneMotion(bone, axis, degrees, 0f, offset, Vector3.Zero, 0f, 0f));
+
+    private AnimationClip Add(BoneMotion motion)
     {
-        _motions.Add(new BoneMotion(bone, axis, degrees, 0f, offset, Vector3.Zero, 0f, 0f));
+        _motions.Add(motion);
+        _unitAxes.Add(motion.UnitAxis);
         return this;
     }
 

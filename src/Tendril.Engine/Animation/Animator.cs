@@ -10,24 +10,24 @@ namespace Tendril.Engine.Animation;
 /// </summary>
 public sealed class Animator : Component, IPoolable
 {
-    private Dictionary<string, AnimationClip> _clips = new(StringComparer.Ordinal);
-    [NotCloned] private readonly Dictionary<string, Bone> _boneByName = new(StringComparer.Ordinal);
-    [NotCloned] private readonly List<Bone> _bones = [];
-    // Each clip's bones in the order of its motions (none where a bone is missing), so a frame looks up no names.
-    [NotCloned] private readonly Dictionary<AnimationClip, Bone?[]> _bonesOfClip = new(ReferenceEqualityComparer.Instance);
+    // Null until a clip is registered: until then every animator reads the one shared table of built-in clips.
+    private Dictionary<string, AnimationClip>? _clips;
+    // Every found part's state in one array, so a frame walks contiguous memory and looks up no names.
+    [NotCloned] private Bone[] _bones = [];
+    [NotCloned] private int _boneCount;
+    [NotCloned] private readonly Dictionary<string, int> _boneByName = new(StringComparer.Ordinal);
+    // Each clip's bones in the order of its motions, as indices into _bones (-1 where a bone is missing).
+    [NotCloned] private readonly Dictionary<AnimationClip, int[]> _bonesOfClip = new(ReferenceEqualityComparer.Instance);
     [NotCloned] private AnimationClip? _current;
+    [NotCloned] private int[]? _currentBones;
     [NotCloned] private AnimationClip? _previous;
+    [NotCloned] private int[]? _previousBones;
     [NotCloned] private double _time;
     [NotCloned] private double _previousTime;
     [NotCloned] private float _blend = 1f;
     [Authored] private string startClip = HumanoidClips.Idle;
     [Authored] private float blendTime = 0.2f;
     [Authored] private float speed = 1f;
-
-    public Animator()
-    {
-        foreach (var clip in HumanoidClips.Create()) _clips[clip.Name] = clip;
-    }
 
     /// <summary>The clip played from the start, before any trigger.</summary>
     public string StartClip { get => startClip; set => startClip = value; }
@@ -42,32 +42,43 @@ public sealed class Animator : Component, IPoolable
 
     public bool IsInTransition => _previous is not null;
 
-    public IReadOnlyCollection<string> ClipNames => _clips.Keys;
+    public IReadOnlyCollection<string> ClipNames => Clips.Keys;
 
-    public bool HasClip(string name) => _clips.ContainsKey(name);
+    private Dictionary<string, AnimationClip> Clips => _clips ?? HumanoidClips.Shared;
+
+    public bool HasClip(string name) => Clips.ContainsKey(name);
 
     /// <summary>Adds a clip, or replaces the one of the same name.</summary>
     public void Register(AnimationClip clip)
     {
         ArgumentNullException.ThrowIfNull(clip);
+        // The first clip of its own copies the shared table, keeping its order, so no other animator sees it.
+        _clips ??= new Dictionary<string, AnimationClip>(HumanoidClips.Shared, StringComparer.Ordinal);
         _clips[clip.Name] = clip;
-        if (_current?.Name == clip.Name) _current = clip;
+        if (_current?.Name == clip.Name)
+        {
+            _current = clip;
+            _currentBones = null;
+        }
+
         if (SceneObject?.Host is not null) Bind(clip);
     }
 
     /// <summary>Switches to the clip of that name; the same clip again keeps playing. False for an unknown name.</summary>
     public bool SetTrigger(string name)
     {
-        if (!_clips.TryGetValue(name, out var clip)) return false;
+        if (!Clips.TryGetValue(name, out var clip)) return false;
         if (clip == _current) return true;
         if (_current is null || BlendTime <= 0)
         {
             _previous = null;
+            _previousBones = null;
             _blend = 1f;
         }
         else
         {
             _previous = _current;
+            _previousBones = _currentBones;
             _previousTime = _time;
             _blend = 0f;
         }
@@ -75,7 +86,7 @@ public sealed class Animator : Component, IPoolable
         // Looping clips keep their phase, so a walk turning into a run does not restart the stride.
         _time = clip.Loop && _current is { Loop: true } ? _time / _current.Period * clip.Period : 0;
         _current = clip;
-        if (SceneObject?.Host is not null) Bind(clip);
+        _currentBones = SceneObject?.Host is not null ? Bind(clip) : null;
         return true;
     }
 
@@ -83,13 +94,14 @@ public sealed class Animator : Component, IPoolable
     public void OnDespawned()
     {
         _current = _previous = null;
+        _currentBones = _previousBones = null;
         _time = _previousTime = 0;
         _blend = 1f;
     }
 
     protected internal override void OnStarted()
     {
-        foreach (var clip in _clips.Values) Bind(clip);
+        foreach (var clip in Clips.Values) Bind(clip);
         if (_current is null) SetTrigger(StartClip);
     }
 
@@ -109,54 +121,65 @@ public sealed class Animator : Component, IPoolable
             {
                 _blend = 1f;
                 _previous = null;
+                _previousBones = null;
             }
         }
 
-        foreach (var bone in _bones) bone.Reset();
-        Accumulate(_current, _time, toPrevious: false);
-        if (_previous is not null) Accumulate(_previous, _previousTime, toPrevious: true);
+        var bones = _bones.AsSpan(0, _boneCount);
+        foreach (ref var bone in bones) bone.Reset();
+        Accumulate(_current, ref _currentBones, _time, toPrevious: false);
+        if (_previous is not null) Accumulate(_previous, ref _previousBones, _previousTime, toPrevious: true);
         // Ease in and out so a switch neither jerks off nor lands hard.
         var w = _blend * _blend * (3f - 2f * _blend);
-        foreach (var bone in _bones) bone.Apply(_previous is null ? 1f : w);
+        var weight = _previous is null ? 1f : w;
+        foreach (ref var bone in bones) bone.Apply(weight);
     }
 
-    private void Accumulate(AnimationClip clip, double time, bool toPrevious)
+    private void Accumulate(AnimationClip clip, ref int[]? bound, double time, bool toPrevious)
     {
         var cycle = clip.Loop ? (float)(time / clip.Period) : clip.CycleAt((float)time);
-        var motions = clip.Motions;
-        if (!_bonesOfClip.TryGetValue(clip, out var bones) || bones.Length != motions.Count) bones = Bind(clip);
-        for (var i = 0; i < motions.Count; i++)
+        var motions = clip.MotionSpan;
+        var axes = clip.UnitAxes;
+        // A clip that gained motions since it was bound binds again.
+        if (bound is null || bound.Length != motions.Length) bound = Bind(clip);
+        var boneOf = bound;
+        for (var i = 0; i < motions.Length; i++)
         {
-            if (bones[i] is not { Transform: not null } bone) continue;
-            var (offset, rotation) = motions[i].Sample(cycle);
-            bone.Add(offset, rotation, toPrevious);
+            var b = boneOf[i];
+            if (b < 0) continue;
+            var (offset, rotation) = motions[i].Sample(cycle, axes[i]);
+            _bones[b].Add(offset, rotation, toPrevious);
         }
     }
 
-    // By index: an enemy back from the pool binds every clip again at its start, and an enumerator of the
-    // list interface would be garbage each time.
-    private Bone?[] Bind(AnimationClip clip)
+    private int[] Bind(AnimationClip clip)
     {
-        var motions = clip.Motions;
+        var motions = clip.MotionSpan;
         // Bones, once found, stay: a copy back from the pool keeps what it bound before.
-        if (_bonesOfClip.TryGetValue(clip, out var bound) && bound.Length == motions.Count) return bound;
-        var bones = new Bone?[motions.Count];
-        for (var i = 0; i < motions.Count; i++)
+        if (_bonesOfClip.TryGetValue(clip, out var bound) && bound.Length == motions.Length) return bound;
+        var bones = new int[motions.Length];
+        for (var i = 0; i < motions.Length; i++)
         {
-            var motion = motions[i];
-            if (!_boneByName.TryGetValue(motion.Bone, out var bone))
+            var name = motions[i].Bone;
+            if (!_boneByName.TryGetValue(name, out var b))
             {
-                var t = Transform.Find(motion.Bone) ?? FindByName(Transform, motion.Bone);
-                bone = new Bone(t);
-                _boneByName[motion.Bone] = bone;
-                if (t is not null) _bones.Add(bone);
+                var t = Transform.Find(name) ?? FindByName(Transform, name);
+                b = t is null ? -1 : AddBone(t);
+                _boneByName[name] = b;
             }
 
-            bones[i] = bone;
+            bones[i] = b;
         }
 
         _bonesOfClip[clip] = bones;
         return bones;
+    }
+
+    private int AddBone(Transform transform)
+    {
+        if (_boneCount == _bones.Length) Array.Resize(ref _bones, Math.Max(8, _boneCount * 2));
+        _bones[_boneCount] = new Bone(transform);
+        return _boneCount++;
     }
 
     private static Transform? FindByName(Transform root, string name)
@@ -172,16 +195,15 @@ public sealed class Animator : Component, IPoolable
     }
 
     /// <summary>A posed part: its rest place, and what the current and previous clips add this frame.</summary>
-    private sealed class Bone(Transform? transform)
+    private struct Bone(Transform transform)
     {
-        private readonly Vector3 _restPosition = transform?.LocalPosition ?? default;
-        private readonly Quaternion _restRotation = transform?.LocalRotation ?? Quaternion.Identity;
+        private readonly Transform _transform = transform;
+        private readonly Vector3 _restPosition = transform.LocalPosition;
+        private readonly Quaternion _restRotation = transform.LocalRotation;
         private Vector3 _offset;
         private Quaternion _rotation;
         private Vector3 _previousOffset;
         private Quaternion _previousRotation;
-
-        public Transform? Transform { get; } = transform;
 
         public void Reset()
         {
@@ -204,14 +226,14 @@ public sealed class Animator : Component, IPoolable
         }
 
         /// <summary>Poses the part at <paramref name="weight"/> of the way from the previous clip to the current one.</summary>
-        public void Apply(float weight)
+        public readonly void Apply(float weight)
         {
-            if (Transform is null || Transform.SceneObject.IsDestroyed) return;
+            if (_transform.SceneObject.IsDestroyed) return;
             // Out of a blend the current clip alone poses the part.
             var offset = weight >= 1f ? _offset : Vector3.Lerp(_previousOffset, _offset, weight);
             var rotation = weight >= 1f ? _rotation : Quaternion.Slerp(_previousRotation, _rotation, weight);
-            Transform.LocalPosition = _restPosition + offset;
-            Transform.LocalRotation = _restRotation * rotation;
+            _transform.LocalPosition = _restPosition + offset;
+            _transform.LocalRotation = _restRotation * rotation;
         }
     }
 }

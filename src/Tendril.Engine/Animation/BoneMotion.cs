@@ -19,13 +19,18 @@ public readonly record struct BoneMotion(
     float Frequency)
 {
     /// <summary>The bone's offset from its rest place and its rotation on top of its rest rotation, <paramref name="cycle"/> periods in.</summary>
-    public (Vector3 Offset, Quaternion Rotation) Sample(float cycle)
+    public (Vector3 Offset, Quaternion Rotation) Sample(float cycle) => Sample(cycle, UnitAxis);
+
+    /// <summary>As <see cref="Sample(float)"/>, with <paramref name="unitAxis"/> the <see cref="UnitAxis"/> kept from before.</summary>
+    internal (Vector3 Offset, Quaternion Rotation) Sample(float cycle, Vector3 unitAxis)
     {
         var wave = MathF.Sin(2f * MathF.PI * (cycle * Frequency + Phase));
         var degrees = BaseDegrees + SwingDegrees * wave;
         var rotation = Axis.LengthSquared() < 1e-12f || degrees == 0
             ? Quaternion.Identity
-            : Quaternion.CreateFromAxisAngle(Vector3.Normalize(Axis), degrees * MathUtil.Deg2Rad);
+            : Quaternion.CreateFromAxisAngle(unitAxis, degrees * MathUtil.Deg2Rad);
         return (BaseOffset + BobOffset * wave, rotation);
     }
+
+    internal Vector3 UnitAxis => Vector3.Normalize(Axis);
 }

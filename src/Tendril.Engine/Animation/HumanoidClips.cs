@@ -23,6 +23,12 @@ public static class HumanoidClips
     private static readonly Vector3 Pitch = Vector3.UnitX;
     private static readonly Vector3 Roll = Vector3.UnitZ;
 
+    /// <summary>
+    /// One set of the clips, by name, for every animator that registers none of its own. Nothing outside this
+    /// assembly can reach these clips, so nothing changes them once built.
+    /// </summary>
+    internal static readonly Dictionary<string, AnimationClip> Shared = Create().ToDictionary(static c => c.Name, StringComparer.Ordinal);
+
     /// <summary>Fresh copies of idle, walk, run and dead.</summary>
     public static IEnumerable<AnimationClip> Create()
     {

@@ -131,6 +131,34 @@ public class AnimatorTests
     }
 
     [Fact]
+    public void RegisteredClip_StaysWithItsAnimator_AndTheCopiesOfItsTemplate()
+    {
+        using var host = TestHost.Create();
+        var (mine, model) = Humanoid(host);
+        var (other, otherModel) = Humanoid(host);
+        mine.BlendTime = other.BlendTime = 0;
+        // A walk of its own under the built-in name: the other animator keeps the built-in walk.
+        mine.Register(new AnimationClip(HumanoidClips.Walk, period: 1f).Pose(HumanoidClips.LegLeft, Vector3.UnitX, 60f));
+        var root = new SceneObject("enemy");
+        root.AddComponent<Animator>().Register(new AnimationClip("wave").Swing(HumanoidClips.ArmRight, Vector3.UnitZ, 60f));
+        var template = new Template("enemy", root);
+        var first = host.Instantiate(template).GetComponent<Animator>()!;
+        var second = host.Instantiate(template).GetComponent<Animator>()!;
+        first.Register(new AnimationClip("hop").Bob(HumanoidClips.Body, Vector3.UnitY));
+        mine.SetTrigger(HumanoidClips.Walk);
+        other.SetTrigger(HumanoidClips.Walk);
+        host.Run(30);
+
+        Assert.Equal(60f, Pitch(model.Find("Body/LegL")!), 1);
+        Assert.InRange(MathF.Abs(Pitch(otherModel.Find("Body/LegL")!)), 0f, 28.5f);
+        Assert.Equal(new[] { "dead", "idle", "run", "walk" }, other.ClipNames.Order());
+        Assert.True(first.HasClip("wave") && first.HasClip("hop"));
+        Assert.True(second.HasClip("wave"));
+        Assert.False(second.HasClip("hop"));
+        Assert.False(other.SetTrigger("hop"));
+    }
+
+    [Fact]
     public void Parts_KeepTheirRestPlaceUnderTheMotion()
     {
         using var host = TestHost.Create();
