@@ -12,7 +12,10 @@ public sealed class Animator : Component, IPoolable
 {
     // Null until a clip is registered: until then every animator reads the one shared table of built-in clips.
     private Dictionary<string, AnimationClip>? _clips;
-    // Every found part's state in one array, so a frame walks contiguous memory and looks up no names.
+    // This frame's sums per part, in one buffer that every animator on the thread reuses: they live for one
+    // Advance, so only each part's rest pose and transform take room in the animator.
+    [ThreadStatic] private static Sums[]? t_sums;
+    // Every found part in one array, so a frame walks contiguous memory and looks up no names.
     [NotCloned] private Bone[] _bones = [];
     [NotCloned] private int _boneCount;
     [NotCloned] private readonly Dictionary<string, int> _boneByName = new(StringComparer.Ordinal);
@@ -125,17 +128,20 @@ public sealed class Animator : Component, IPoolable
             }
         }
 
-        var bones = _bones.AsSpan(0, _boneCount);
-        foreach (ref var bone in bones) bone.Reset();
-        Accumulate(_current, ref _currentBones, _time, toPrevious: false);
-        if (_previous is not null) Accumulate(_previous, ref _previousBones, _previousTime, toPrevious: true);
+        var count = _boneCount;
+        if (t_sums is null || t_sums.Length < count) t_sums = new Sums[Math.Max(16, count)];
+        var sums = t_sums.AsSpan(0, count);
+        foreach (ref var sum in sums) sum.Reset();
+        Accumulate(_current, ref _currentBones, _time, sums, toPrevious: false);
+        if (_previous is not null) Accumulate(_previous, ref _previousBones, _previousTime, sums, toPrevious: true);
         // Ease in and out so a switch neither jerks off nor lands hard.
         var w = _blend * _blend * (3f - 2f * _blend);
         var weight = _previous is null ? 1f : w;
-        foreach (ref var bone in bones) bone.Apply(weight);
+        var bones = _bones.AsSpan(0, count);
+        for (var i = 0; i < bones.Length; i++) bones[i].Apply(in sums[i], weight);
     }
 
-    private void Accumulate(AnimationClip clip, ref int[]? bound, double time, bool toPrevious)
+    private void Accumulate(AnimationClip clip, ref int[]? bound, double time, Span<Sums> sums, bool toPrevious)
     {
         var cycle = clip.Loop ? (float)(time / clip.Period) : clip.CycleAt((float)time);
         var motions = clip.MotionSpan;
@@ -148,7 +154,7 @@ public sealed class Animator : Component, IPoolable
             var b = boneOf[i];
             if (b < 0) continue;
             var (offset, rotation) = motions[i].Sample(cycle, axes[i]);
-            _bones[b].Add(offset, rotation, toPrevious);
+            sums[b].Add(offset, rotation, toPrevious);
         }
     }
 
@@ -194,46 +200,51 @@ public sealed class Animator : Component, IPoolable
         return null;
     }
 
-    /// <summary>A posed part: its rest place, and what the current and previous clips add this frame.</summary>
-    private struct Bone(Transform transform)
+    /// <summary>A posed part: its transform and its rest place.</summary>
+    private readonly struct Bone(Transform transform)
     {
         private readonly Transform _transform = transform;
         private readonly Vector3 _restPosition = transform.LocalPosition;
         private readonly Quaternion _restRotation = transform.LocalRotation;
-        private Vector3 _offset;
-        private Quaternion _rotation;
-        private Vector3 _previousOffset;
-        private Quaternion _previousRotation;
+
+        /// <summary>Poses the part at <paramref name="weight"/> of the way from the previous clip's <paramref name="sums"/> to the current one's.</summary>
+        public void Apply(in Sums sums, float weight)
+        {
+            if (_transform.SceneObject.IsDestroyed) return;
+            // Out of a blend the current clip alone poses the part.
+            var offset = weight >= 1f ? sums.Offset : Vector3.Lerp(sums.PreviousOffset, sums.Offset, weight);
+            var rotation = weight >= 1f ? sums.Rotation : Quaternion.Slerp(sums.PreviousRotation, sums.Rotation, weight);
+            _transform.LocalPosition = _restPosition + offset;
+            _transform.LocalRotation = _restRotation * rotation;
+        }
+    }
+
+    /// <summary>What the current and previous clips add to one part this frame.</summary>
+    private struct Sums
+    {
+        public Vector3 Offset;
+        public Quaternion Rotation;
+        public Vector3 PreviousOffset;
+        public Quaternion PreviousRotation;
 
         public void Reset()
         {
-            _offset = _previousOffset = Vector3.Zero;
-            _rotation = _previousRotation = Quaternion.Identity;
+            Offset = PreviousOffset = Vector3.Zero;
+            Rotation = PreviousRotation = Quaternion.Identity;
         }
 
         public void Add(Vector3 offset, Quaternion rotation, bool toPrevious)
         {
             if (toPrevious)
             {
-                _previousOffset += offset;
-                _previousRotation *= rotation;
+                PreviousOffset += offset;
+                PreviousRotation *= rotation;
             }
             else
             {
-                _offset += offset;
-                _rotation *= rotation;
+                Offset += offset;
+                Rotation *= rotation;
             }
-        }
-
-        /// <summary>Poses the part at <paramref name="weight"/> of the way from the previous clip to the current one.</summary>
-        public readonly void Apply(float weight)
-        {
-            if (_transform.SceneObject.IsDestroyed) return;
-            // Out of a blend the current clip alone poses the part.
-            var offset = weight >= 1f ? _offset : Vector3.Lerp(_previousOffset, _offset, weight);
-            var rotation = weight >= 1f ? _rotation : Quaternion.Slerp(_previousRotation, _rotation, weight);
-            _transform.LocalPosition = _restPosition + offset;
-            _transform.LocalRotation = _restRotation * rotation;
         }
     }
 }
