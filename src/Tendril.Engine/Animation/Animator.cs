@@ -128,12 +128,16 @@ public sealed class Animator : Component, IPoolable
             }
         }
 
+        // A clip that gained motions since it was bound binds again, before the sums are sized for every part:
+        // a part found now starts from nothing added, as the others do.
+        _currentBones = Bound(_current, _currentBones);
+        if (_previous is not null) _previousBones = Bound(_previous, _previousBones);
         var count = _boneCount;
         if (t_sums is null || t_sums.Length < count) t_sums = new Sums[Math.Max(16, count)];
         var sums = t_sums.AsSpan(0, count);
         foreach (ref var sum in sums) sum.Reset();
-        Accumulate(_current, ref _currentBones, _time, sums, toPrevious: false);
-        if (_previous is not null) Accumulate(_previous, ref _previousBones, _previousTime, sums, toPrevious: true);
+        Accumulate(_current, _currentBones, _time, sums, toPrevious: false);
+        if (_previous is not null) Accumulate(_previous, _previousBones!, _previousTime, sums, toPrevious: true);
         // Ease in and out so a switch neither jerks off nor lands hard.
         var w = _blend * _blend * (3f - 2f * _blend);
         var weight = _previous is null ? 1f : w;
@@ -141,14 +145,14 @@ public sealed class Animator : Component, IPoolable
         for (var i = 0; i < bones.Length; i++) bones[i].Apply(in sums[i], weight);
     }
 
-    private void Accumulate(AnimationClip clip, ref int[]? bound, double time, Span<Sums> sums, bool toPrevious)
+    private int[] Bound(AnimationClip clip, int[]? bound) =>
+        bound is not null && bound.Length == clip.Motions.Count ? bound : Bind(clip);
+
+    private static void Accumulate(AnimationClip clip, int[] boneOf, double time, Span<Sums> sums, bool toPrevious)
     {
         var cycle = clip.Loop ? (float)(time / clip.Period) : clip.CycleAt((float)time);
         var motions = clip.MotionSpan;
         var axes = clip.UnitAxes;
-        // A clip that gained motions since it was bound binds again.
-        if (bound is null || bound.Length != motions.Length) bound = Bind(clip);
-        var boneOf = bound;
         for (var i = 0; i < motions.Length; i++)
         {
             var b = boneOf[i];

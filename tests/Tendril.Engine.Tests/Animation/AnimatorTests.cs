@@ -159,6 +159,26 @@ public class AnimatorTests
     }
 
     [Fact]
+    public void AClipThatGainsAMotionWhilePlaying_PosesItsNewPartToo()
+    {
+        using var host = TestHost.Create();
+        var (animator, model) = Humanoid(host);
+        var tail = host.CreateObject("Tail", model).Transform;
+        animator.BlendTime = 0;
+        var clip = new AnimationClip("wave").Swing(HumanoidClips.ArmRight, Vector3.UnitZ, 60f, phase: 0.25f);
+        animator.Register(clip);
+        animator.SetTrigger("wave");
+        host.Run(2);
+
+        // A part no clip named before: found in this frame, it must start from its rest pose like the rest.
+        clip.Pose("Tail", Vector3.UnitX, 30f);
+        host.Run(1);
+
+        Assert.Equal(30f, Pitch(tail), 1);
+        Assert.True(MathUtil.Angle(Quaternion.Identity, model.Find("Body/ArmR")!.LocalRotation) > 50f);
+    }
+
+    [Fact]
     public void Parts_KeepTheirRestPlaceUnderTheMotion()
     {
         using var host = TestHost.Create();
