@@ -40,7 +40,8 @@ public abstract class Component : ILiveObject
 
     public SceneObject SceneObject { get; private set; } = null!;
 
-    public Transform Transform => SceneObject.Transform;
+    // Kept here so the many per-frame reads of a component's place skip its scene object.
+    public Transform Transform { get; private set; } = null!;
 
     /// <summary>The host of the object; throws for detached (template) objects.</summary>
     public GameHost Host => SceneObject.Host ?? throw new InvalidOperationException($"'{SceneObject.Name}' is not in a running game.");
@@ -144,7 +145,11 @@ public abstract class Component : ILiveObject
 
     public override string ToString() => $"{SceneObject?.Name} ({GetType().Name})";
 
-    internal void Attach(SceneObject owner) => SceneObject = owner;
+    internal void Attach(SceneObject owner)
+    {
+        SceneObject = owner;
+        Transform = owner.Transform;
+    }
 
     // Every change to what ShouldRun reads comes through here at once, before any callback it causes.
     internal void RefreshFrameFlag()
