@@ -67,7 +67,7 @@ internal sealed class BodyLink
     /// <summary>True while the world syncs the body at every step.</summary>
     public bool Awake { get; set; }
 
-    /// <summary>Whether the world's list of synced bodies holds it; it may a while after <see cref="Awake"/> turns false.</summary>
+    /// <summary>Whether the world's list of synced bodies holds it: one taken out stays listed until the next step.</summary>
     public bool InAwakeList { get; set; }
 
     /// <summary>
