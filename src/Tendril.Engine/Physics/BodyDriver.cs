@@ -48,8 +48,11 @@ internal sealed class BodyDriver(RigidBody body)
         Moves++;
     }
 
-    /// <summary>Sets the velocities that carry the body from its last target to this one over the next step.</summary>
-    public void Drive(Vector3 position, Quaternion rotation, float dt)
+    /// <summary>
+    /// Sets the velocities that carry the body from its last target to this one over the next step; true
+    /// when the body is left moving, false when the jump was too far and it was placed.
+    /// </summary>
+    public bool Drive(Vector3 position, Quaternion rotation, float dt)
     {
         var delta = position - _position;
         var turn = rotation * Quaternion.Conjugate(_rotation);
@@ -58,7 +61,7 @@ internal sealed class BodyDriver(RigidBody body)
         if (delta.LengthSquared() > TeleportDistance * TeleportDistance || angle > TeleportAngle)
         {
             Place(position, rotation);
-            return;
+            return false;
         }
 
         if (!Body.IsActive) Body.SetActivationState(true);
@@ -73,6 +76,7 @@ internal sealed class BodyDriver(RigidBody body)
         _rotation = rotation;
         _moving = true;
         Moves++;
+        return true;
     }
 
     /// <summary>Stops a body that moved last step, exactly on its target; one at rest is left to sleep.</summary>

@@ -22,6 +22,9 @@ public sealed class PhysicsWorld : IPhysicsSystem, IDisposable
 
     // The bodies each step syncs, parents first; the rest are kinematic without colliders and wait to be woken.
     private readonly List<BodyLink> _awake = [];
+    // This step's dynamic bodies, in the order of _awake: after Jitter's step the kinematic ones would
+    // only be read to be skipped, each a cache miss in a crowd.
+    private readonly List<BodyLink> _writeBack = [];
     private readonly List<ConstantForce> _forces = [];
     private readonly SlotList<CharacterJoint> _joints = new(static j => j.Slot, static (j, slot) => j.Slot = slot);
 
@@ -198,10 +201,12 @@ public sealed class PhysicsWorld : IPhysicsSystem, IDisposable
 
         foreach (var force in _forces) force.Apply();
         var asleep = false;
+        _writeBack.Clear();
         foreach (var body in _awake)
         {
             body.SyncBeforeStep(fixedDeltaTime, _world.SubstepCount);
             asleep |= !body.Awake;
+            if (!body.Kinematic) _writeBack.Add(body);
         }
 
         if (asleep) _awake.RemoveAll(static b => !b.Awake);
@@ -211,7 +216,7 @@ public sealed class PhysicsWorld : IPhysicsSystem, IDisposable
         _world.Step(fixedDeltaTime, false);
         _rays.Changed();
 
-        foreach (var body in _awake) body.CopyToTransform();
+        foreach (var body in _writeBack) body.CopyToTransform();
         _triggers.Update(_world.DynamicTree);
     }
 
