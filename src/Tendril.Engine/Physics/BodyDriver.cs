@@ -34,8 +34,9 @@ internal sealed class BodyDriver(RigidBody body)
     /// <summary>Puts the body at once where it should be; a kinematic body also stops.</summary>
     public void Place(Vector3 position, Quaternion rotation)
     {
+        // Each of Jitter's setters takes the body's shapes out of the tree and back; one is enough.
+        Body.Data.Orientation = rotation;
         Body.Position = position;
-        Body.Orientation = rotation;
         if (Body.MotionType != MotionType.Dynamic)
         {
             Body.Velocity = JVector.Zero;
