@@ -25,6 +25,9 @@ public sealed class PhysicsWorld : IPhysicsSystem, IDisposable
     // order as a removal would, so a pool parking thousands of bodies does not search the list for each.
     private readonly List<BodyLink> _awake = [];
     private int _awakeLeft;
+    // This step's dynamic bodies, in the order of _awake: after Jitter's step the kinematic ones would
+    // only be read to be skipped, each a cache miss in a crowd.
+    private readonly List<BodyLink> _writeBack = [];
     private readonly List<ConstantForce> _forces = [];
     private readonly SlotList<CharacterJoint> _joints = new(static j => j.Slot, static (j, slot) => j.Slot = slot);
 
@@ -208,10 +211,12 @@ public sealed class PhysicsWorld : IPhysicsSystem, IDisposable
 
         foreach (var force in _forces) force.Apply();
         var asleep = false;
+        _writeBack.Clear();
         foreach (var body in _awake)
         {
             body.SyncBeforeStep(fixedDeltaTime, _world.SubstepCount);
             asleep |= !body.Awake;
+            if (!body.Kinematic) _writeBack.Add(body);
         }
 
         if (asleep) _awake.RemoveAll(DropAsleep);
@@ -221,7 +226,7 @@ public sealed class PhysicsWorld : IPhysicsSystem, IDisposable
         _world.Step(fixedDeltaTime, false);
         _rays.Changed();
 
-        foreach (var body in _awake) body.CopyToTransform();
+        foreach (var body in _writeBack) body.CopyToTransform();
         _triggers.Update(_world.DynamicTree);
     }
 
