@@ -34,8 +34,9 @@ internal sealed class BodyDriver(RigidBody body)
     /// <summary>Puts the body at once where it should be; a kinematic body also stops.</summary>
     public void Place(Vector3 position, Quaternion rotation)
     {
+        // Each of Jitter's setters takes the body's shapes out of the tree and back; one is enough.
+        Body.Data.Orientation = rotation;
         Body.Position = position;
-        Body.Orientation = rotation;
         if (Body.MotionType != MotionType.Dynamic)
         {
             Body.Velocity = JVector.Zero;
@@ -48,8 +49,11 @@ internal sealed class BodyDriver(RigidBody body)
         Moves++;
     }
 
-    /// <summary>Sets the velocities that carry the body from its last target to this one over the next step.</summary>
-    public void Drive(Vector3 position, Quaternion rotation, float dt)
+    /// <summary>
+    /// Sets the velocities that carry the body from its last target to this one over the next step; true
+    /// when the body is left moving, false when the jump was too far and it was placed.
+    /// </summary>
+    public bool Drive(Vector3 position, Quaternion rotation, float dt)
     {
         var delta = position - _position;
         var turn = rotation * Quaternion.Conjugate(_rotation);
@@ -58,7 +62,7 @@ internal sealed class BodyDriver(RigidBody body)
         if (delta.LengthSquared() > TeleportDistance * TeleportDistance || angle > TeleportAngle)
         {
             Place(position, rotation);
-            return;
+            return false;
         }
 
         if (!Body.IsActive) Body.SetActivationState(true);
@@ -73,6 +77,7 @@ internal sealed class BodyDriver(RigidBody body)
         _rotation = rotation;
         _moving = true;
         Moves++;
+        return true;
     }
 
     /// <summary>Stops a body that moved last step, exactly on its target; one at rest is left to sleep.</summary>

@@ -20,6 +20,9 @@ internal sealed class BodyLink
     private readonly List<ColliderProxy> _parts = [];
 
     private readonly PhysicsWorld _physics;
+
+    // The component's transform, held so the step reaches it without going through its object.
+    private readonly Transform _transform;
     private Matrix4x4 _matrix;
     private int _transformVersion;
     private Vector3 _scale;
@@ -32,6 +35,7 @@ internal sealed class BodyLink
     {
         _physics = physics;
         Component = component;
+        _transform = component.Transform;
         Order = order;
         Body = world.CreateRigidBody();
         Body.Tag = this;
@@ -66,6 +70,9 @@ internal sealed class BodyLink
 
     /// <summary>True while the world syncs the body at every step.</summary>
     public bool Awake { get; set; }
+
+    /// <summary>Whether the world's list of synced bodies holds it: one taken out stays listed until the next step.</summary>
+    public bool InAwakeList { get; set; }
 
     /// <summary>
     /// Takes the body out of the simulation without freeing it: its parts and joints have left already, so
@@ -162,7 +169,7 @@ internal sealed class BodyLink
         if (triggersChanged) RefreshSleepPolicy();
 
         // An unchanged transform version means the matrix last read is still the one: no matrix at all.
-        var transform = Component.Transform;
+        var transform = _transform;
         var moved = transform.Version != _transformVersion && ReadMatrix(transform) != _matrix;
         if (Kinematic)
         {
@@ -196,7 +203,7 @@ internal sealed class BodyLink
     public void CopyToTransform()
     {
         if (Kinematic || !Body.IsActive) return;
-        var t = Component.Transform;
+        var t = _transform;
         Quaternion rotation = Body.Orientation;
         Vector3 position = Body.Position;
         t.Rotation = rotation;
@@ -288,12 +295,12 @@ internal sealed class BodyLink
 
     private void PlaceFromTransform()
     {
-        _matrix = ReadMatrix(Component.Transform);
+        _matrix = ReadMatrix(_transform);
         _scale = ShapeSpec.ScaleOf(_matrix);
         var (position, rotation) = PoseFromTransform();
         Driver.Place(position, rotation);
     }
 
     private (Vector3 Position, Quaternion Rotation) PoseFromTransform() =>
-        (Vector3.Transform(_localCenter, _matrix), Component.Transform.Rotation);
+        (Vector3.Transform(_localCenter, _matrix), _transform.Rotation);
 }

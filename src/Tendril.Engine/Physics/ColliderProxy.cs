@@ -16,14 +16,20 @@ internal sealed class ColliderProxy
 {
     private static readonly TimeSpan NeverSleep = TimeSpan.MaxValue;
 
+    // Held here so an unmoved collider's step reads its transform without going through its object.
+    private readonly Transform _transform;
     private Matrix4x4 _matrix;
     private int _transformVersion;
+
+    // Mirrors whether the driver left the body moving, so a collider at rest leaves the driver untouched.
+    private bool _driving;
     private Vector3 _scale;
     private Vector3 _center;
 
     private ColliderProxy(Collider collider, RigidBody body, BodyLink? owner)
     {
         Collider = collider;
+        _transform = collider.Transform;
         Body = body;
         OwnerLink = owner;
         Trigger = collider.isTrigger;
@@ -95,8 +101,8 @@ internal sealed class ColliderProxy
         var proxy = new ColliderProxy(collider, body, null);
         body.Tag = proxy;
         proxy.Driver = new BodyDriver(body);
-        proxy._transformVersion = collider.Transform.Version;
-        var m = collider.Transform.LocalToWorldMatrix;
+        proxy._transformVersion = proxy._transform.Version;
+        var m = proxy._transform.LocalToWorldMatrix;
         proxy._matrix = m;
         proxy._scale = ShapeSpec.ScaleOf(m);
         proxy._center = collider.center;
@@ -151,7 +157,7 @@ internal sealed class ColliderProxy
     public void SyncFree(float dt)
     {
         // Most of a crowd stands still off-screen: an unchanged transform needs no matrix at all.
-        var transform = Collider.Transform;
+        var transform = _transform;
         var moved = false;
         if (transform.Version != _transformVersion)
         {
@@ -184,10 +190,11 @@ internal sealed class ColliderProxy
         if (moved)
         {
             var (position, rotation) = FreePose();
-            Driver!.Drive(position, rotation, dt);
+            _driving = Driver!.Drive(position, rotation, dt);
         }
-        else
+        else if (_driving)
         {
+            _driving = false;
             Driver!.Hold();
         }
 
@@ -271,7 +278,7 @@ internal sealed class ColliderProxy
     private (Vector3 Position, Quaternion Rotation) FreePose()
     {
         var position = Vector3.Transform(_center, _matrix);
-        var rotation = Collider.FollowsRotation ? Collider.Transform.Rotation * Spec.AxisRotation : Spec.AxisRotation;
+        var rotation = Collider.FollowsRotation ? _transform.Rotation * Spec.AxisRotation : Spec.AxisRotation;
         return (position, rotation);
     }
 }
