@@ -15,8 +15,9 @@ public sealed class Camera : Component
     [Authored] private float nearClip = 0.3f;
     [Authored] private float farClip = 1000f;
     [Authored] private float minHorizontalFieldOfView;
-    [NotCloned] private (Vector3, Quaternion, float, float, float, float) _frustumView;
-    [NotCloned] private Frustum? _frustum;
+    [NotCloned] private (int, float, float, float, float, float) _frustumView;
+    [NotCloned] private Frustum _frustum;
+    [NotCloned] private bool _frustumKnown;
 
     /// <summary>Vertical field of view in degrees, as the live virtual camera asks for it.</summary>
     public float FieldOfView
@@ -65,21 +66,27 @@ public sealed class Camera : Component
     /// <summary>The main camera of the host, or none.</summary>
     public static Camera? GetMain(GameHost host) => host.Cameras.MainCamera;
 
-    public Frustum GetFrustum()
-    {
-        // Every enemy asks each frame whether it is in view; the planes are built again only when the view changed.
-        var view = (Transform.Position, Transform.Rotation, ViewFieldOfView, Aspect, nearClip, farClip);
-        if (view != _frustumView || _frustum is null)
-        {
-            _frustumView = view;
-            _frustum = new Frustum(view.Position, view.Rotation, view.ViewFieldOfView, view.Aspect, view.nearClip, view.farClip);
-        }
-
-        return _frustum.Value;
-    }
+    public Frustum GetFrustum() => CurrentFrustum();
 
     /// <summary>Whether any part of a world box may be in view (the six-plane test).</summary>
-    public bool IsVisible(Bounds worldBounds) => GetFrustum().Intersects(worldBounds);
+    public bool IsVisible(Bounds worldBounds) => CurrentFrustum().Intersects(worldBounds);
+
+    // Every enemy asks each frame whether it is in view; the planes are built again only when what they
+    // are made of changed. The transform's version and the raw settings stand for the place and the
+    // widened field of view, so a frame of unchanged view costs no matrix and no tangent.
+    private ref readonly Frustum CurrentFrustum()
+    {
+        var transform = Transform;
+        var view = (transform.Version, fieldOfView, minHorizontalFieldOfView, Aspect, nearClip, farClip);
+        if (view != _frustumView || !_frustumKnown)
+        {
+            _frustumView = view;
+            _frustumKnown = true;
+            _frustum = new Frustum(transform.Position, transform.Rotation, ViewFieldOfView, view.Item4, nearClip, farClip);
+        }
+
+        return ref _frustum;
+    }
 
     /// <summary>
     /// A world point in screen pixels (origin bottom left, y up) with its distance along the view axis in z;

@@ -27,8 +27,12 @@ public abstract class Component : ILiveObject
     internal bool Created;
     internal bool Activated;
     internal bool StartQueued;
-    internal bool Started;
+    private bool _started;
+    private bool _destroyed;
     internal bool InFrameList;
+
+    /// <summary>Place in the host's frame list, or -1; the list keeps it.</summary>
+    internal int FrameIndex = -1;
     internal bool RunsWhilePaused;
 
     /// <summary>Back from a pool: its frames move behind everything made before it when it is next active in the hierarchy, where a new copy's would be registered.</summary>
@@ -36,14 +40,36 @@ public abstract class Component : ILiveObject
 
     public SceneObject SceneObject { get; private set; } = null!;
 
-    public Transform Transform => SceneObject.Transform;
+    // Kept here so the many per-frame reads of a component's place skip its scene object.
+    public Transform Transform { get; private set; } = null!;
 
     /// <summary>The host of the object; throws for detached (template) objects.</summary>
     public GameHost Host => SceneObject.Host ?? throw new InvalidOperationException($"'{SceneObject.Name}' is not in a running game.");
 
     public string Name => SceneObject.Name;
 
-    public bool IsDestroyed { get; internal set; }
+    public bool IsDestroyed
+    {
+        get => _destroyed;
+        internal set
+        {
+            _destroyed = value;
+            RefreshFrameFlag();
+        }
+    }
+
+    internal bool Started
+    {
+        get => _started;
+        set
+        {
+            _started = value;
+            RefreshFrameFlag();
+        }
+    }
+
+    /// <summary>Whether the frame pass calls it (the paused rule aside).</summary>
+    internal bool ShouldRun => _started && IsActiveAndEnabled;
 
     public bool Enabled
     {
@@ -52,11 +78,13 @@ public abstract class Component : ILiveObject
         {
             if (_enabled == value) return;
             _enabled = value;
-            if (SceneObject is not null) RefreshActive();
+            if (SceneObject is null) return;
+            RefreshFrameFlag();
+            RefreshActive();
         }
     }
 
-    public bool IsActiveAndEnabled => _enabled && !IsDestroyed && SceneObject.ActiveInHierarchy;
+    public bool IsActiveAndEnabled => _enabled && !_destroyed && SceneObject.ActiveInHierarchy;
 
     public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
 
@@ -117,7 +145,17 @@ public abstract class Component : ILiveObject
 
     public override string ToString() => $"{SceneObject?.Name} ({GetType().Name})";
 
-    internal void Attach(SceneObject owner) => SceneObject = owner;
+    internal void Attach(SceneObject owner)
+    {
+        SceneObject = owner;
+        Transform = owner.Transform;
+    }
+
+    // Every change to what ShouldRun reads comes through here at once, before any callback it causes.
+    internal void RefreshFrameFlag()
+    {
+        if (FrameIndex >= 0) SceneObject.Host?.Frames.SetRuns(FrameIndex, ShouldRun);
+    }
 
     /// <summary>Brings the activation state in line with the object and the enabled flag.</summary>
     internal void RefreshActive()

@@ -56,11 +56,13 @@ public sealed partial class GameHost
     {
         // Objects created during this pass are not started yet, so they are skipped until next frame.
         _inFramePass = true;
-        var count = _frameList.Count;
+        var frames = Frames;
+        var count = frames.Count;
+        var needed = paused ? FrameList.Runs | FrameList.RunsWhilePaused : FrameList.Runs;
         for (var i = 0; i < count; i++)
         {
-            var c = _frameList[i];
-            if (!c.Started || !c.IsActiveAndEnabled || (paused && !c.RunsWhilePaused)) continue;
+            if ((frames.FlagsAt(i) & needed) != needed) continue;
+            var c = frames[i];
             try
             {
                 c.OnFrame();
@@ -89,10 +91,7 @@ public sealed partial class GameHost
             return;
         }
 
-        var at = _frameList.IndexOf(c);
-        if (at < 0) return;
-        _frameList.RemoveAt(at);
-        _frameList.Add(c);
+        Frames.MoveToBack(c);
     }
 
     internal void DespawnLater(SceneObject obj, float delay) => _delayedDestroys.Add((Time.TimeAsDouble + delay, obj, true));
@@ -157,7 +156,7 @@ public sealed partial class GameHost
         _destroyQueue.Clear();
         if (_frameListDirty)
         {
-            _frameList.RemoveAll(static c => c.IsDestroyed);
+            Frames.RemoveDestroyed();
             _frameListDirty = false;
         }
     }

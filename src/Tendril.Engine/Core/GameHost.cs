@@ -44,7 +44,7 @@ public sealed partial class GameHost : IDisposable
     private static readonly ConcurrentDictionary<Type, bool> OverridesFrame = new();
     private static readonly ConcurrentDictionary<Type, bool> PausedFrames = new();
 
-    private readonly List<Component> _frameList = [];
+    internal readonly FrameList Frames = new();
     private readonly List<Component> _startQueue = [];
     private readonly List<SceneObject> _destroyQueue = [];
     // An entry ToPool goes back to the pool instead, at the same point of the frame a destroy would.
@@ -256,7 +256,7 @@ public sealed partial class GameHost : IDisposable
             return;
         component.InFrameList = true;
         component.RunsWhilePaused = PausedFrames.GetOrAdd(component.GetType(), static t => t.IsDefined(typeof(RunsWhilePausedAttribute), inherit: true));
-        _frameList.Add(component);
+        Frames.Add(component, component.RunsWhilePaused);
     }
 
     // The disk's own work happens on the store writer's thread; a frame waits for it only when asked.

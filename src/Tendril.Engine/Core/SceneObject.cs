@@ -174,6 +174,7 @@ public sealed class SceneObject : ILiveObject
         var now = _activeSelf && parentActive && !IsDestroyed;
         if (now == ActiveInHierarchy) return;
         ActiveInHierarchy = now;
+        for (var i = 0; i < _components.Count; i++) _components[i].RefreshFrameFlag();
         if (now)
         {
             // Index loops: a callback may add components or children.

@@ -16,7 +16,8 @@ public sealed class Transform
     private readonly List<Transform> _children = [];
 
     private bool _worldDirty = true;
-    private bool _childrenDirty;
+    // True while every child is dirty; so it starts true, and a leaf's marking never reaches for its empty list.
+    private bool _childrenDirty = true;
     private Matrix4x4 _localToWorld;
     private Quaternion _worldRotation;
     private Vector3 _worldPosition;
@@ -231,7 +232,8 @@ public sealed class Transform
         _worldDirty = true;
         Version++;
         if (_childrenDirty) return;
-        foreach (var c in _children) c.MarkDirty();
+        var children = _children;
+        for (var i = 0; i < children.Count; i++) children[i].MarkDirty();
         _childrenDirty = true;
     }
 

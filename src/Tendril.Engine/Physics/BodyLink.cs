@@ -67,6 +67,9 @@ internal sealed class BodyLink
     /// <summary>True while the world syncs the body at every step.</summary>
     public bool Awake { get; set; }
 
+    /// <summary>Whether the world's list of synced bodies holds it: one taken out stays listed until the next step.</summary>
+    public bool InAwakeList { get; set; }
+
     /// <summary>
     /// Takes the body out of the simulation without freeing it: its parts and joints have left already, so
     /// it has no shape in the tree and nothing to wake it, and a sleeping body is not stepped.

@@ -21,7 +21,10 @@ public sealed class PhysicsWorld : IPhysicsSystem, IDisposable
     private readonly SlotList<BodyLink> _bodies = new(static b => b.Slot, static (b, slot) => b.Slot = slot);
 
     // The bodies each step syncs, parents first; the rest are kinematic without colliders and wait to be woken.
+    // A removed body leaves its place at once only in the count: the step drops it, keeping the others'
+    // order as a removal would, so a pool parking thousands of bodies does not search the list for each.
     private readonly List<BodyLink> _awake = [];
+    private int _awakeLeft;
     private readonly List<ConstantForce> _forces = [];
     private readonly SlotList<CharacterJoint> _joints = new(static j => j.Slot, static (j, slot) => j.Slot = slot);
 
@@ -30,6 +33,7 @@ public sealed class PhysicsWorld : IPhysicsSystem, IDisposable
 
     // Joints holding disabled constraints between kept bodies, so freeing a body frees its constraints first.
     private readonly List<CharacterJoint> _keptJoints = [];
+    private readonly HashSet<CharacterJoint> _keptJointSet = new(ReferenceEqualityComparer.Instance);
     private readonly List<Collider> _scratch = [];
     private readonly List<ColliderProxy> _parts = [];
     private readonly int[] _collidesWith = new int[Layers.Count];
@@ -107,7 +111,7 @@ public sealed class PhysicsWorld : IPhysicsSystem, IDisposable
     public int BodyCount => _bodies.Count;
 
     /// <summary>Bodies the step syncs with their transforms; kinematic bodies without colliders are left out.</summary>
-    public int AwakeBodyCount => _awake.Count;
+    public int AwakeBodyCount => _awake.Count - _awakeLeft;
 
     /// <summary>Bodies Jitter simulates at each step; resting and set-aside bodies fall asleep and leave it.</summary>
     public int SimulatedBodyCount => _disposed ? 0 : _world.RigidBodies.ActiveCount;
@@ -190,6 +194,12 @@ public sealed class PhysicsWorld : IPhysicsSystem, IDisposable
     {
         if (_disposed || fixedDeltaTime <= 0) return;
         if (_waiting.Count > 0) ConnectJoints();
+        if (_awakeLeft > 0)
+        {
+            _awake.RemoveAll(DropAsleep);
+            _awakeLeft = 0;
+        }
+
         if (!_awakeSorted)
         {
             _awake.Sort(static (a, b) => a.Depth != b.Depth ? a.Depth.CompareTo(b.Depth) : a.Order.CompareTo(b.Order));
@@ -204,7 +214,7 @@ public sealed class PhysicsWorld : IPhysicsSystem, IDisposable
             asleep |= !body.Awake;
         }
 
-        if (asleep) _awake.RemoveAll(static b => !b.Awake);
+        if (asleep) _awake.RemoveAll(DropAsleep);
         foreach (var free in _free) free.SyncFree(fixedDeltaTime);
 
         _room.Reserve();
@@ -320,7 +330,7 @@ public sealed class PhysicsWorld : IPhysicsSystem, IDisposable
         {
             var joint = link.Joints[^1];
             joint.Keep();
-            if (!_keptJoints.Contains(joint)) _keptJoints.Add(joint);
+            if (_keptJointSet.Add(joint)) _keptJoints.Add(joint);
             Wait(joint);
         }
 
@@ -331,7 +341,7 @@ public sealed class PhysicsWorld : IPhysicsSystem, IDisposable
         if (link.Awake)
         {
             link.Awake = false;
-            _awake.Remove(link);
+            _awakeLeft++;
         }
 
         link.Keep();
@@ -358,6 +368,7 @@ public sealed class PhysicsWorld : IPhysicsSystem, IDisposable
             if (!joint.KeptJoins(kept.Body)) continue;
             joint.Release(_world);
             _keptJoints.RemoveAt(i);
+            _keptJointSet.Remove(joint);
         }
 
         _world.Remove(kept.Body);
@@ -366,7 +377,9 @@ public sealed class PhysicsWorld : IPhysicsSystem, IDisposable
     /// <summary>Frees the constraints a destroyed joint kept.</summary>
     internal void Release(CharacterJoint joint)
     {
-        if (!_keptJoints.Remove(joint) || _disposed) return;
+        if (!_keptJointSet.Remove(joint)) return;
+        _keptJoints.Remove(joint);
+        if (_disposed) return;
         if (joint.HoldsKept) joint.Release(_world);
     }
 
@@ -389,7 +402,7 @@ public sealed class PhysicsWorld : IPhysicsSystem, IDisposable
     internal void Remove(CharacterJoint joint)
     {
         if (!_joints.Remove(joint) || _disposed) return;
-        _waiting.Remove(joint);
+        if (WaitingAt(joint) is var at and >= 0) _waiting.RemoveAt(at);
         // A joint whose bodies are kept keeps its constraints for them; a live one's go.
         if (!joint.HoldsKept) joint.Disconnect(_world);
     }
@@ -398,8 +411,24 @@ public sealed class PhysicsWorld : IPhysicsSystem, IDisposable
     {
         if (link.Awake || link.Slot < 0) return;
         link.Awake = true;
-        _awake.Add(link);
         _awakeSorted = false;
+        // Still listed since it left: the sort puts it where a new entry would go, as the order is total.
+        if (link.InAwakeList)
+        {
+            _awakeLeft--;
+            return;
+        }
+
+        link.InAwakeList = true;
+        _awake.Add(link);
+    }
+
+    // Drops a body that stopped being synced, marking it unlisted; the list calls it once per entry, in order.
+    private static bool DropAsleep(BodyLink link)
+    {
+        if (link.Awake) return false;
+        link.InAwakeList = false;
+        return true;
     }
 
     private static void CheckLayer(int layer)
@@ -434,9 +463,17 @@ public sealed class PhysicsWorld : IPhysicsSystem, IDisposable
     // Kept in the order the joints joined the world, which is the order a full pass over them would take.
     private void Wait(CharacterJoint joint)
     {
-        if (joint.Slot < 0 || _waiting.Contains(joint)) return;
+        if (joint.Slot < 0) return;
         var at = _waiting.BinarySearch(joint, JointOrder.Instance);
-        _waiting.Insert(at < 0 ? ~at : at, joint);
+        if (at >= 0) return;
+        _waiting.Insert(~at, joint);
+    }
+
+    // The list is sorted by order and orders are unique, so a search finds a waiting joint.
+    private int WaitingAt(CharacterJoint joint)
+    {
+        var at = _waiting.BinarySearch(joint, JointOrder.Instance);
+        return at >= 0 && ReferenceEquals(_waiting[at], joint) ? at : -1;
     }
 
     private sealed class JointOrder : IComparer<CharacterJoint>

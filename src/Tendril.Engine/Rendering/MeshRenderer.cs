@@ -15,6 +15,10 @@ public sealed class MeshRenderer : Component
     [Authored] private MeshRenderer? partOf;
     [NotCloned] private Material? _instance;
     [NotCloned] private RenderWorld? _world;
+    [NotCloned] private Bounds _worldBounds;
+    [NotCloned] private Mesh? _boundsMesh;
+    [NotCloned] private int _boundsVersion;
+    [NotCloned] private bool _boundsKnown;
 
     /// <summary>Place in the render world's list while active.</summary>
     [NotCloned] internal int RenderSlot = -1;
@@ -70,9 +74,21 @@ public sealed class MeshRenderer : Component
     [NotCloned] public float Fade = 1f;
 
     /// <summary>The world-space box around the mesh; a point at the object's position without a mesh.</summary>
-    public Bounds WorldBounds => mesh is null
-        ? new Bounds(Transform.Position, default)
-        : mesh.LocalBounds.Transformed(Transform.LocalToWorldMatrix);
+    public Bounds WorldBounds
+    {
+        get
+        {
+            var transform = Transform;
+            if (mesh is null) return new Bounds(transform.Position, default);
+            // Every enemy's view test asks each frame; one out of view stands still, so its box stays as it was.
+            if (_boundsKnown && ReferenceEquals(mesh, _boundsMesh) && transform.Version == _boundsVersion) return _worldBounds;
+            _worldBounds = mesh.LocalBounds.Transformed(transform.LocalToWorldMatrix);
+            _boundsMesh = mesh;
+            _boundsVersion = transform.Version;
+            _boundsKnown = true;
+            return _worldBounds;
+        }
+    }
 
     protected internal override void OnActivated()
     {

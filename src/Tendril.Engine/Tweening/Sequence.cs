@@ -48,13 +48,10 @@ public sealed class Sequence : Tween
         return this;
     }
 
-    internal override int KillTarget(object target)
+    internal override void Index(TweenTargets targets, bool track)
     {
-        var killed = base.KillTarget(target);
-        if (killed > 0) return killed;
-        foreach (var entry in _entries)
-            if (entry.Tween is { } tween) killed += tween.KillTarget(target);
-        return killed;
+        base.Index(targets, track);
+        foreach (var entry in _entries) entry.Tween?.Index(targets, track);
     }
 
     private protected override void Apply(int pass, float eased)

@@ -58,6 +58,13 @@ public abstract class Tween
 
     internal bool Listed { get; set; }
 
+    /// <summary>Whether the manager's index by target holds it, and its neighbours there of the same target.</summary>
+    internal bool Tracked { get; set; }
+
+    internal Tween? PreviousOfTarget { get; set; }
+
+    internal Tween? NextOfTarget { get; set; }
+
     internal bool IsStarted { get; private set; }
 
     internal bool IsKilled => _killed;
@@ -128,8 +135,10 @@ public abstract class Tween
 
     internal void ChangeTarget(object? target)
     {
+        Manager?.Untrack(this);
         Target = target;
         _liveTarget = target as ILiveObject;
+        Manager?.Track(this);
     }
 
     internal void ChangeOnUpdate(Action? callback) => _onUpdate = callback;
@@ -255,12 +264,11 @@ public abstract class Tween
         if (IsStarted) Rewind();
     }
 
-    /// <summary>Kills this tween, or tweens inside it, whose target is <paramref name="target"/>.</summary>
-    internal virtual int KillTarget(object target)
+    /// <summary>Adds this tween, and those inside it, to the index by target, or takes them out.</summary>
+    internal virtual void Index(TweenTargets targets, bool track)
     {
-        if (!IsActive || !ReferenceEquals(Target, target)) return 0;
-        Kill();
-        return 1;
+        if (track) targets.Track(this);
+        else targets.Untrack(this);
     }
 
     /// <summary>Runs once, when the delay has passed, before the first value is applied.</summary>

@@ -8,6 +8,7 @@ namespace Tendril.Engine.Tweening;
 /// </summary>
 public sealed class TweenManager
 {
+    private readonly TweenTargets _targets = new();
     private Tween[] _tweens = new Tween[64];
     private int _count;
     private bool _updating;
@@ -81,8 +82,15 @@ public sealed class TweenManager
             {
                 var tween = _tweens[i];
                 if (i < existing && Owns(tween)) tween.Advance(deltaTime);
-                if (Owns(tween)) _tweens[kept++] = tween;
-                else tween.Listed = false;
+                if (Owns(tween))
+                {
+                    _tweens[kept++] = tween;
+                    continue;
+                }
+
+                tween.Listed = false;
+                // One that joined a sequence stays in the index while the sequence is listed.
+                if (!Outermost(tween).Listed) tween.Index(_targets, track: false);
             }
             Array.Clear(_tweens, kept, _count - kept);
             _count = kept;
@@ -100,6 +108,7 @@ public sealed class TweenManager
             if (Owns(_tweens[i])) _tweens[i].Kill();
         if (_updating) return;
         for (var i = 0; i < _count; i++) _tweens[i].Listed = false;
+        for (var i = 0; i < _count; i++) _tweens[i].Index(_targets, track: false);
         Array.Clear(_tweens, 0, _count);
         _count = 0;
     }
@@ -109,14 +118,49 @@ public sealed class TweenManager
     {
         ArgumentNullException.ThrowIfNull(target);
         var killed = 0;
-        for (var i = 0; i < _count; i++)
-            if (Owns(_tweens[i])) killed += _tweens[i].KillTarget(target);
+        // Killing runs no callbacks and leaves the index as it is, so the chain can be walked while killing.
+        for (var tween = _targets.First(target); tween is not null; tween = tween.NextOfTarget)
+        {
+            if (!Reached(tween, target)) continue;
+            tween.Kill();
+            killed++;
+        }
+
         return killed;
     }
 
     private static bool Owns(Tween tween) => tween.Parent is null && tween.IsActive;
 
+    private static Tween Outermost(Tween tween)
+    {
+        while (tween.Parent is { } parent) tween = parent;
+        return tween;
+    }
+
+    // What a walk down from every tween the manager drives would kill: an active tween of the target in no
+    // active sequence of the same target (killing that one kills it).
+    private static bool Reached(Tween tween, object target)
+    {
+        if (!tween.IsActive) return false;
+        var outer = tween;
+        for (var parent = tween.Parent; parent is not null; parent = parent.Parent)
+        {
+            if (parent.IsActive && ReferenceEquals(parent.Target, target)) return false;
+            outer = parent;
+        }
+
+        return outer.Listed && Owns(outer);
+    }
+
     internal void Relist(Tween tween) => Add(tween);
+
+    internal void Untrack(Tween tween) => _targets.Untrack(tween);
+
+    /// <summary>Indexes a tween whose target was set, if the manager drives it or the sequence it is in.</summary>
+    internal void Track(Tween tween)
+    {
+        if (Outermost(tween).Listed) _targets.Track(tween);
+    }
 
     private TTween Add<TTween>(TTween tween)
         where TTween : Tween
@@ -125,6 +169,7 @@ public sealed class TweenManager
         _tweens[_count++] = tween;
         tween.Manager = this;
         tween.Listed = true;
+        tween.Index(_targets, track: true);
         return tween;
     }
 }

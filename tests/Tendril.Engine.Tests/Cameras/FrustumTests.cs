@@ -2,6 +2,7 @@ using System.Numerics;
 using Tendril.Engine.Cameras;
 using Tendril.Engine.Rendering;
 using Tendril.Engine.Tests.Core;
+using Tendril.Engine.UI;
 
 namespace Tendril.Engine.Tests.Cameras;
 
@@ -41,6 +42,33 @@ public class FrustumTests
 
         camera.Transform.Rotation = Quaternion.Identity;
         camera.FarClip = 5;
+        Assert.False(camera.IsVisible(box));
+    }
+
+    // The view is kept between asks: whatever changes one of the things it is made of is seen at the next ask.
+    [Theory]
+    [InlineData("rig moves")]
+    [InlineData("rig turns")]
+    [InlineData("field of view narrows")]
+    [InlineData("screen turns tall")]
+    [InlineData("near clip passes the box")]
+    public void ACameraOnARig_SeesAgainAfterWhatShapesItsViewChanges(string change)
+    {
+        using var host = TestHost.Create();
+        var rig = host.CreateObject("rig");
+        var camera = host.CreateObject("cam", rig.Transform).AddComponent<Camera>();
+        var box = new Bounds(new Vector3(9, 0, 10), new Vector3(0.5f));
+        Assert.True(camera.IsVisible(box));
+
+        switch (change)
+        {
+            case "rig moves": rig.Transform.Position = new Vector3(-30, 0, 0); break;
+            case "rig turns": rig.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI); break;
+            case "field of view narrows": camera.FieldOfView = 20; break;
+            case "screen turns tall": Screen.Of(host).SetSize(720, 1280); break;
+            case "near clip passes the box": camera.NearClip = 11; break;
+        }
+
         Assert.False(camera.IsVisible(box));
     }
 

@@ -73,6 +73,29 @@ public class TransformTests
         Assert.NotEqual(version, chain[2].Version);
     }
 
+    // A leaf counts its no children as all dirty; the first child it is given must still follow its moves.
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    [InlineData(true, true)]
+    public void A_child_given_to_a_clean_leaf_follows_its_next_move(bool childReadBefore, bool childReadAfter)
+    {
+        var leaf = new SceneObject("leaf").Transform;
+        var child = new SceneObject("child").Transform;
+        child.LocalPosition = new Vector3(1, 0, 0);
+        _ = leaf.Position;
+        if (childReadBefore) _ = child.Position;
+        child.SetParent(leaf, worldPositionStays: false);
+        if (childReadAfter) _ = child.Position;
+        var version = child.Version;
+
+        leaf.Position = new Vector3(0, 0, 5);
+
+        AssertNear(new Vector3(1, 0, 5), child.Position);
+        Assert.Equal(childReadAfter, version != child.Version);
+    }
+
     private static Transform[] Chain()
     {
         var root = new SceneObject("root").Transform;

@@ -39,6 +39,29 @@ public class BodyTests
         Assert.Equal(0.5f, ball.Transform.Position.Y, 0.02f);
     }
 
+    // A body leaving the synced list stays in it until the next step; the count and a quick return must not show it.
+    [Theory]
+    [InlineData(false, 2)]
+    [InlineData(true, 3)]
+    public void BodyTakenOut_LeavesTheSyncedCountAtOnce_AndComesBackOnce(bool putBack, int synced)
+    {
+        using var host = TestHost.Create();
+        var balls = Enumerable.Range(0, 3).Select(i => host.Spawn($"ball{i}", new Vector3(i * 3, 5, 0), new SphereCollider(), new Rigidbody())).ToList();
+        host.Run(1);
+        var physics = host.GetPhysics();
+        Assert.Equal(3, physics.AwakeBodyCount);
+
+        balls[0].SetActive(false);
+        Assert.Equal(2, physics.AwakeBodyCount);
+        if (putBack) balls[0].SetActive(true);
+        Assert.Equal(synced, physics.AwakeBodyCount);
+
+        host.Run(30);
+        Assert.Equal(synced, physics.AwakeBodyCount);
+        Assert.Equal(3, physics.BodyCount + (putBack ? 0 : 1));
+        if (putBack) Assert.InRange(balls[0].Transform.Position.Y, 3.2f, 4.2f); // a fresh fall from 5 m: 5 - g t²/2 at 0.5 s
+    }
+
     [Theory]
     [InlineData(true, 2f, 2f)] // weight held up
     [InlineData(false, -1f, 0f)] // falls

@@ -119,6 +119,39 @@ public class MeshRendererTests
         Assert.Equal(new Vector3(1, 2, 1), b.Extents);
     }
 
+    // The box is kept between reads: a change anywhere up the chain, or a new mesh, is seen at the next read.
+    [Theory]
+    [InlineData("nothing", 5, 0, -2, 1)]
+    [InlineData("parent moves", 8, 0, -2, 1)]
+    [InlineData("parent grows", 10, 0, -4, 2)]
+    [InlineData("grandparent moves", 5, 4, -2, 1)]
+    [InlineData("moved to another parent", 0, 0, 0, 1)]
+    [InlineData("bigger mesh", 5, 0, -2, 2)]
+    public void WorldBounds_FollowEveryChangeUpTheChain(string change, float x, float y, float z, float extent)
+    {
+        using var host = TestHost.Create();
+        var grandparent = host.CreateObject("grandparent");
+        var parent = host.CreateObject("parent", grandparent.Transform);
+        parent.Transform.LocalPosition = new Vector3(5, 0, -2);
+        var r = Renderer(host, "crate", new Material("m"));
+        r.Transform.SetParent(parent.Transform, worldPositionStays: false);
+        _ = r.WorldBounds;
+
+        switch (change)
+        {
+            case "parent moves": parent.Transform.Position = new Vector3(8, 0, -2); break;
+            case "parent grows": parent.Transform.LocalScale = new Vector3(2); parent.Transform.LocalPosition = new Vector3(10, 0, -4); break;
+            case "grandparent moves": grandparent.Transform.Position = new Vector3(0, 4, 0); break;
+            case "moved to another parent": r.Transform.SetParent(host.CreateObject("other").Transform, worldPositionStays: false); break;
+            case "bigger mesh": r.Mesh = MeshBuilder.Box(new Vector3(2)); break;
+        }
+
+        var b = r.WorldBounds;
+
+        Assert.Equal(new Vector3(x, y, z), b.Center);
+        Assert.Equal(new Vector3(extent * 0.5f), b.Extents);
+    }
+
     [Fact]
     public void RenderSettings_BelongToTheirHost()
     {
