@@ -16,7 +16,8 @@ namespace Tendril.Benchmarks;
 /// the first 600 frames unmeasured and then measures 3,000, so the figure is the mean cost of one frame
 /// of that window (and its allocations per frame). Sizes other than 0 (the level as authored) raise every
 /// pack's spawn count in proportion on the level's template before the level starts; past 2,000 the
-/// fences and spawn areas widen too, so the pens keep the density they have at 2,000.
+/// level is stretched on the ground and the fences and spawn areas widen with it, so the pens keep the
+/// density they have at 2,000.
 /// The per-frame cost should grow about linearly with the enemy count.
 /// </summary>
 [MemoryDiagnoser]
@@ -76,55 +77,29 @@ public class GameBenchmarks
     internal static void Scale(List<EnemyPackController> packs, int total)
     {
         var authored = packs.Sum(p => p._enemySpawnCount);
+        var atDensest = packs.Select(p => p._enemySpawnCount * DensestSize / (float)authored).ToArray();
         foreach (var pack in packs) pack._enemySpawnCount = pack._enemySpawnCount * total / authored;
         packs.MaxBy(p => p._enemySpawnCount)!._enemySpawnCount += total - packs.Sum(p => p._enemySpawnCount);
-        if (total > DensestSize) Widen(packs, total);
+        if (total > DensestSize) Widen(packs, total, atDensest);
     }
 
-    // Keeping the density of 2,000 needs every pen sqrt(total/2,000) times as wide, but a pen widened over
-    // the pads, gates and ways walls the creature in. So each pen grows only as far as its square stays
-    // Clearance away from what the player walks to and between, and the enemies go to the pens in
-    // proportion to the room they then have; where that room is short the density rises above 2,000's.
-    private const float Clearance = 2.5f;
-
-    private static void Widen(List<EnemyPackController> packs, int total)
+    // Keeping the density of 2,000 needs every pen sqrt(total/2,000) times as wide. A pen widened where it
+    // stands walls in the pads, gates and ways around it, so the whole level is stretched by the same factor
+    // first: every pen then has the room, and each holds its share at 2,000's count per square metre.
+    private static void Widen(List<EnemyPackController> packs, int total, float[] atDensest)
     {
+        var s = MathF.Sqrt(total / (float)DensestSize);
         var level = packs[0].Transform;
         while (level.Parent is { } up) level = up;
-        var atDensest = packs.Select(p => p._enemySpawnCount * DensestSize / (float)total).ToArray();
-        var grow = packs.Select(p => Math.Clamp(Room(p, packs, level) / p.areaRadius, 1f, MathF.Sqrt(total / (float)DensestSize))).ToArray();
-        var held = packs.Select((_, i) => atDensest[i] * grow[i] * grow[i]).ToArray();
+        LevelStretch.Apply(level, s);
+        var density = new float[packs.Count];
         for (var i = 0; i < packs.Count; i++)
         {
-            packs[i].areaRadius *= grow[i];
-            packs[i]._spawnPositionRange *= grow[i];
-            packs[i]._enemySpawnCount = (int)(total * held[i] / held.Sum());
+            density[i] = packs[i]._enemySpawnCount / (atDensest[i] * s * s);
+            packs[i].areaRadius *= s;
+            packs[i]._spawnPositionRange *= s;
         }
-        packs.MaxBy(p => p._enemySpawnCount)!._enemySpawnCount += total - packs.Sum(p => p._enemySpawnCount);
-        Console.WriteLine($"// {total} enemies: pens {string.Join(", ", packs.Select(p => $"{p.Name} {p.areaRadius:0.#} m {p._enemySpawnCount}"))}; density {total / held.Sum():0.00} of 2,000's");
+
+        Console.WriteLine($"// {total} enemies: level stretched {s:0.##}x; pens {string.Join(", ", packs.Select(p => $"{p.Name} {p.areaRadius:0.#} m {p._enemySpawnCount}"))}; density {density.Min():0.00}-{density.Max():0.00} of 2,000's");
     }
-
-    // Half the side the pen's square may reach round its centre: short of every wall, every place the
-    // player goes (pads, doors, buildings, people, yards, the spawn) and halfway to the other pens.
-    private static float Room(EnemyPackController pack, List<EnemyPackController> packs, Transform level)
-    {
-        var c = pack.Transform.Position;
-        var room = float.MaxValue;
-        foreach (var other in packs.Where(o => o != pack))
-            room = MathF.Min(room, (Square(other.Transform.Position - c) - Clearance) / 2);
-        foreach (var group in level.Children.Where(g => Places.Contains(g.SceneObject.Name)))
-            foreach (var place in group.SceneObject.Name == "Spawn Point" ? [group] : group.Children)
-                if (place.Position != level.Position) room = MathF.Min(room, Square(place.Position - c) - Clearance);
-        foreach (var wall in level.SceneObject.GetComponentsInChildren<BoxCollider>(includeInactive: true))
-        {
-            if (packs.Any(p => wall.Transform.IsChildOf(p.Transform)) || wall.SceneObject.Name == "Ground") continue;
-            var d = Vector3.Abs(wall.Transform.Position - c) - wall.size / 2;
-            room = MathF.Min(room, MathF.Max(d.X, d.Z) - Clearance);
-        }
-        return room;
-    }
-
-    private static readonly HashSet<string> Places = ["Spawn Point", "Collect Areas", "Gates", "Buildings", "Bosses", "Yards", "Quests"];
-
-    private static float Square(Vector3 d) => MathF.Max(MathF.Abs(d.X), MathF.Abs(d.Z));
 }
