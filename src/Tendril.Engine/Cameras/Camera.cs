@@ -15,7 +15,7 @@ public sealed class Camera : Component
     [Authored] private float nearClip = 0.3f;
     [Authored] private float farClip = 1000f;
     [Authored] private float minHorizontalFieldOfView;
-    [NotCloned] private (int, float, float, float, float, float) _frustumView;
+    [NotCloned] private (int Version, float FieldOfView, float MinHorizontal, float Aspect, float Near, float Far) _frustumView;
     [NotCloned] private Frustum _frustum;
     [NotCloned] private bool _frustumKnown;
 
@@ -82,7 +82,7 @@ public sealed class Camera : Component
         {
             _frustumView = view;
             _frustumKnown = true;
-            _frustum = new Frustum(transform.Position, transform.Rotation, ViewFieldOfView, view.Item4, nearClip, farClip);
+            _frustum = new Frustum(transform.Position, transform.Rotation, ViewFieldOfView, view.Aspect, nearClip, farClip);
         }
 
         return ref _frustum;

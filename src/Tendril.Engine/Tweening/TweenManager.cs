@@ -107,8 +107,12 @@ public sealed class TweenManager
         for (var i = 0; i < _count; i++)
             if (Owns(_tweens[i])) _tweens[i].Kill();
         if (_updating) return;
-        for (var i = 0; i < _count; i++) _tweens[i].Listed = false;
-        for (var i = 0; i < _count; i++) _tweens[i].Index(_targets, track: false);
+        for (var i = 0; i < _count; i++)
+        {
+            _tweens[i].Listed = false;
+            _tweens[i].Index(_targets, track: false);
+        }
+
         Array.Clear(_tweens, 0, _count);
         _count = 0;
     }
